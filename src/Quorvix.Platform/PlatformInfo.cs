@@ -1,0 +1,6 @@
+namespace Quorvix.Platform;
+
+public static class PlatformInfo
+{
+    public const string ProductName = "Quorvix 2";
+}
