@@ -12,9 +12,6 @@ public static class Log
     /// <summary>Lines below this level are dropped.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
-    /// <summary>Source of time stamps; replaceable so lines can be compared exactly.</summary>
-    public static Func<DateTimeOffset> Clock { get; set; } = () => DateTimeOffset.Now;
-
     public static void Debug(string message) => Write(LogLevel.Debug, message, null);
 
     public static void Info(string message) => Write(LogLevel.Info, message, null);
@@ -43,7 +40,7 @@ public static class Log
             return;
         lock (Gate)
         {
-            var entry = new LogEntry(Clock(), level, message, exception);
+            var entry = new LogEntry(DateTimeOffset.Now, level, message, exception);
             foreach (var sink in _sinks)
                 sink.Write(entry);
         }
