@@ -6,7 +6,6 @@ internal abstract class Node
     /// <summary>The record, list or array made from this node, and the type it was made as.</summary>
     public object? Bound;
     public object? BoundAs;
-    public bool Binding;
     /// <summary>Members or array slots read so far while parsing.</summary>
     public int Filled;
 }

@@ -3,7 +3,8 @@ namespace Quorvix.Game.Records;
 /// <summary>
 /// Turns parsed nodes into records: classes by name, members by name (unknown ones skipped, missing
 /// ones left zero, false or null), lists by their own fields. Recursion follows our record types
-/// only, so its depth is that of the record tree, whatever the stream nests.
+/// only, and no record type can contain itself, so its depth is that of the record classes and a
+/// stream that refers to itself fails on a class mismatch.
 /// </summary>
 internal sealed class RecordBinder(NrbfGraph graph)
 {
@@ -26,7 +27,6 @@ internal sealed class RecordBinder(NrbfGraph graph)
         if (Reuse(node, type) is { } bound)
             return bound;
 
-        node.Binding = true;
         var record = type.CreateBlank();
         var members = node.Layout.MapTo(type);
         for (int i = 0; i < members.Length; i++)
@@ -89,7 +89,6 @@ internal sealed class RecordBinder(NrbfGraph graph)
         if (Reuse(node, type) is { } bound)
             return bound;
 
-        node.Binding = true;
         int size = ListField(node, "_size");
         int version = ListField(node, "_version");
         int itemsIndex = layout.IndexOf("_items");
@@ -150,8 +149,6 @@ internal sealed class RecordBinder(NrbfGraph graph)
 
     static object? Reuse(Node node, object type)
     {
-        if (node.Binding)
-            throw new RecordDecodeException("the stream's objects refer to themselves");
         if (node.Bound is null)
             return null;
         return ReferenceEquals(node.BoundAs, type) ? node.Bound : throw new RecordDecodeException("one object is used as two types");
@@ -159,7 +156,6 @@ internal sealed class RecordBinder(NrbfGraph graph)
 
     static object Finish(Node node, object type, object value)
     {
-        node.Binding = false;
         node.Bound = value;
         node.BoundAs = type;
         return value;
