@@ -1,11 +1,11 @@
 namespace Quorvix.Platform.Input;
 
 /// <summary>
-/// Keys, mouse buttons and controller buttons in one numbering: printable keys keep their ASCII
-/// values, then keypad and function keys, then mouse buttons, then controller buttons, so stored
-/// key bindings stay valid and ascending order is well defined.
+/// Key codes in the conventional engine numbering that stored files carry: printable keys keep
+/// their ASCII values (letters lower case), then keypad, navigation, function and modifier keys,
+/// then mouse buttons, then controller buttons, so ascending order is well defined.
 /// </summary>
-public enum KeyCode : int
+public enum KeyCode
 {
     None = 0,
     Backspace = 8,
