@@ -1,0 +1,30 @@
+namespace Quorvix.Platform.Input;
+
+/// <summary>Names of keys as a player reads them on a control ("W", "Space", "Up").</summary>
+public static class KeyNames
+{
+    public static string Of(KeyCode key) => key switch
+    {
+        KeyCode.None => "",
+        >= KeyCode.A and <= KeyCode.Z => ((char)('A' + (key - KeyCode.A))).ToString(),
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((char)('0' + (key - KeyCode.Alpha0))).ToString(),
+        >= KeyCode.Keypad0 and <= KeyCode.Keypad9 => "Num " + (key - KeyCode.Keypad0),
+        >= KeyCode.F1 and <= KeyCode.F15 => "F" + (key - KeyCode.F1 + 1),
+        >= KeyCode.Mouse0 and <= KeyCode.Mouse6 => "Mouse " + (key - KeyCode.Mouse0),
+        >= KeyCode.JoystickButton0 and <= KeyCode.JoystickButton19 => "Pad " + (key - KeyCode.JoystickButton0),
+        KeyCode.UpArrow => "Up",
+        KeyCode.DownArrow => "Down",
+        KeyCode.LeftArrow => "Left",
+        KeyCode.RightArrow => "Right",
+        KeyCode.Return => "Enter",
+        KeyCode.Escape => "Esc",
+        KeyCode.LeftShift => "L Shift",
+        KeyCode.RightShift => "R Shift",
+        KeyCode.LeftControl => "L Ctrl",
+        KeyCode.RightControl => "R Ctrl",
+        KeyCode.LeftAlt => "L Alt",
+        KeyCode.RightAlt => "R Alt",
+        > KeyCode.Space and < KeyCode.Delete => ((char)(int)key).ToString(),
+        _ => key.ToString(),
+    };
+}

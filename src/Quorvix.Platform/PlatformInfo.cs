@@ -1,6 +1,0 @@
-namespace Quorvix.Platform;
-
-public static class PlatformInfo
-{
-    public const string ProductName = "Quorvix 2";
-}

@@ -1,0 +1,96 @@
+namespace Quorvix.Platform.SceneGraph;
+
+/// <summary>Runs the component callbacks of one scene as objects and components come and go.</summary>
+internal sealed class Lifecycle(Scene scene)
+{
+    private readonly ComponentList[] _phases = [new(PhaseOverrides.FixedUpdate), new(PhaseOverrides.Update), new(PhaseOverrides.LateUpdate)];
+    private List<Component> _pendingStart = [];
+    private List<Component> _startSwap = [];
+
+    public ComponentList Phase(int phase) => _phases[phase];
+
+    public void ComponentAdded(Component c)
+    {
+        Awake(c);
+        if (c.Enabled && c.Owner.ActiveInHierarchy) Enable(c);
+    }
+
+    public void Activate(SceneObject root)
+    {
+        foreach (SceneObject o in root.SelfAndDescendants(includeInactive: false))
+        {
+            foreach (Component c in o.Components.ToArray())
+            {
+                if (c.IsDestroyed || !o.ActiveInHierarchy) continue;
+                if (!c.IsAwake) Awake(c);
+                if (c.Enabled && o.ActiveInHierarchy) Enable(c);
+            }
+        }
+    }
+
+    /// <summary>Called after the flags changed: the objects that were active are those active by themselves below <paramref name="root"/>.</summary>
+    public void Deactivate(SceneObject root)
+    {
+        foreach (SceneObject o in root.SelfAndDescendants(includeInactive: true))
+        {
+            if (o != root && !o.ActiveSelf) continue;
+            foreach (Component c in o.Components.ToArray()) Disable(c);
+        }
+    }
+
+    public void EnabledChanged(Component c)
+    {
+        if (c.Enabled) Enable(c);
+        else Disable(c);
+    }
+
+    private void Awake(Component c)
+    {
+        c.IsAwake = true;
+        scene.Invoke(c, static x => x.RunAwake());
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.IsEnabledCalled || c.IsDestroyed) return;
+        c.IsEnabledCalled = true;
+        bool[] phases = PhaseOverrides.Of(c.GetType());
+        for (int i = 0; i < phases.Length; i++)
+            if (phases[i]) _phases[i].Add(c);
+        if (!c.IsStarted) _pendingStart.Add(c);
+        scene.Invoke(c, static x => x.RunOnEnable());
+    }
+
+    public void Disable(Component c)
+    {
+        if (!c.IsEnabledCalled) return;
+        c.IsEnabledCalled = false;
+        foreach (ComponentList list in _phases) list.Remove(c);
+        scene.Invoke(c, static x => x.RunOnDisable());
+    }
+
+    /// <summary>Starts every component that became active and enabled since the last call.</summary>
+    public void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            (_pendingStart, _startSwap) = (_startSwap, _pendingStart);
+            foreach (Component c in _startSwap)
+            {
+                if (c.IsStarted || !c.IsActiveAndEnabled) continue;
+                c.IsStarted = true;
+                scene.Invoke(c, static x => x.RunStart());
+            }
+            _startSwap.Clear();
+        }
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Disable(c);
+        scene.Routines.StopAll(c);
+        if (c.IsAwake) scene.Invoke(c, static x => x.RunOnDestroy());
+        c.IsDestroyed = true;
+    }
+}

@@ -1,0 +1,52 @@
+namespace Quorvix.Platform.SceneGraph;
+
+public sealed partial class Scene
+{
+    /// <summary>Objects in the scene, depth first from each root in order.</summary>
+    public IEnumerable<SceneObject> AllObjects(bool includeInactive = false)
+    {
+        foreach (SceneObject root in RootList.ToArray())
+            foreach (SceneObject o in root.SelfAndDescendants(includeInactive))
+                yield return o;
+    }
+
+    /// <summary>Looks up an object by a path of names from a root ("a/b/c").</summary>
+    public SceneObject? Find(string path)
+    {
+        int slash = path.IndexOf('/');
+        string rootName = slash < 0 ? path : path[..slash];
+        foreach (SceneObject root in RootList)
+        {
+            if (root.Name != rootName) continue;
+            SceneObject? found = slash < 0 ? root : root.Find(path[(slash + 1)..]);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<SceneObject> FindObjectsWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (SceneObject o in AllObjects())
+            if (o.Tag == tag) list.Add(o);
+        return list;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (SceneObject root in RootList)
+            list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (SceneObject root in RootList)
+        {
+            T? found = root.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+}
