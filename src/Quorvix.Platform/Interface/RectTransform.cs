@@ -125,9 +125,9 @@ public sealed class RectTransform : Component
                 _inputs = now;
                 _computed = true;
                 _version++;
-                _scale = parentScale;
+                _scale = parentScale * AnimatedScale;
                 _rect = new UiRect(-Pivot * parentRect.Size, parentRect.Size);
-                _origin = Pivot * screen;
+                _origin = Pivot * screen + parentScale * AnimatedOffset;
                 return;
             }
         }
