@@ -51,8 +51,7 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
         bool touchAsMouse = input.SimulateMouseWithTouches && input.TouchCount > 0;
         if (input.MousePresent && !touchAsMouse)
         {
-            Process(MousePointer, input.MousePosition, _hits[MousePointer],
-                input.GetMouseButtonDown(0), input.GetMouseButton(0) || input.GetMouseButtonUp(0), input.GetMouseButtonUp(0), canceled: false);
+            Process(MousePointer, input.MousePosition, _hits[MousePointer], input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), canceled: false);
             if (input.MouseScrollDelta != 0f) FindHandler<IScrollHandler>(_hits[MousePointer])?.OnScroll(input.MouseScrollDelta);
         }
         ProcessTouches(input);
@@ -188,7 +187,7 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
         foreach (int id in _gone)
         {
             Pointer p = _pointers[id];
-            Process(id, p.Position, null, down: false, held: true, up: true, canceled: true);
+            Process(id, p.Position, null, down: false, up: true, canceled: true);
         }
 
         foreach (Touch t in input.Touches)
@@ -196,7 +195,7 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
             SceneObject? hit = HitTest(t.Position);
             _hits[t.FingerId] = hit;
             bool up = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
-            Process(t.FingerId, t.Position, hit, down: t.Phase == TouchPhase.Began, held: true, up, canceled: t.Phase == TouchPhase.Canceled);
+            Process(t.FingerId, t.Position, hit, down: t.Phase == TouchPhase.Began, up, canceled: t.Phase == TouchPhase.Canceled);
         }
     }
 
@@ -207,7 +206,7 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
         return false;
     }
 
-    private void Process(int id, Vector2 position, SceneObject? hit, bool down, bool held, bool up, bool canceled)
+    private void Process(int id, Vector2 position, SceneObject? hit, bool down, bool up, bool canceled)
     {
         if (!_pointers.TryGetValue(id, out Pointer? p))
         {
@@ -219,7 +218,7 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
         p.Position = position;
 
         bool touch = id != MousePointer;
-        SetHover(p, touch && !held ? null : FindHandler<Selectable>(hit));
+        SetHover(p, FindHandler<Selectable>(hit));
 
         if (down)
         {

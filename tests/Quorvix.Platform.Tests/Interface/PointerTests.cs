@@ -156,6 +156,13 @@ public class PointerTests
         _ui.Script.PressMouse(_ui.Frame, 0, new Vector2(10, 10));
         _ui.Run(1);
         Assert.Equal(new Color(0.25f, 0, 0), ItemOf().Color);
+        _ui.Script.MoveMouse(_ui.Frame, new Vector2(900, 10)); // held, but off the button
+        _ui.Run(1);
+        Assert.Equal(new Color(1, 0, 0), ItemOf().Color);
+        Assert.True(a.IsPressed);
+        _ui.Script.MoveMouse(_ui.Frame, new Vector2(10, 10));
+        _ui.Run(1);
+        Assert.Equal(new Color(0.25f, 0, 0), ItemOf().Color);
         _ui.Script.ReleaseMouse(_ui.Frame, 0).MoveMouse(_ui.Frame, new Vector2(900, 10));
         _ui.Run(1);
         Assert.Equal(new Color(1, 0, 0), ItemOf().Color);
