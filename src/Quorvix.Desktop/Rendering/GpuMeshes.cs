@@ -78,8 +78,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
             gpu.TexCoords[i * 2] = uv.X; gpu.TexCoords[i * 2 + 1] = uv.Y;
             if (colored)
             {
-                var (r, g, b, a) = mesh.Colors![v].ToBytes();
-                gpu.Colors[i * 4] = r; gpu.Colors[i * 4 + 1] = g; gpu.Colors[i * 4 + 2] = b; gpu.Colors[i * 4 + 3] = a;
+                var vc = SceneRenderer.ToRl(mesh.Colors![v]);
+                gpu.Colors[i * 4] = vc.R; gpu.Colors[i * 4 + 1] = vc.G; gpu.Colors[i * 4 + 2] = vc.B; gpu.Colors[i * 4 + 3] = vc.A;
             }
         }
         if (indexed)

@@ -33,8 +33,8 @@ internal static class Immediate
         Rlgl.Begin(DrawMode.Quads);
         foreach (Particle p in emitter.Particles)
         {
-            var (r, g, b, a) = emitter.ColorOf(p).ToBytes();
-            Rlgl.Color4ub(r, g, b, a);
+            RlColor c = SceneRenderer.ToRl(emitter.ColorOf(p));
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Vector3 dx = right * (p.Size * 0.5f), dy = up * (p.Size * 0.5f);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.Position.X - dx.X - dy.X, p.Position.Y - dx.Y - dy.Y, p.Position.Z - dx.Z - dy.Z);
             Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.Position.X + dx.X - dy.X, p.Position.Y + dx.Y - dy.Y, p.Position.Z + dx.Z - dy.Z);

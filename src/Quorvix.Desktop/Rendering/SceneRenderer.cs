@@ -3,7 +3,7 @@ using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using ModelColor = Quorvix.Platform.Rendering.Color;
+using ModelColor = Quorvix.Platform.Mathematics.Color;
 using ModelImage = Quorvix.Platform.Images.Image;
 using ModelMaterial = Quorvix.Platform.Rendering.Material;
 using ModelMesh = Quorvix.Platform.Rendering.Mesh;
@@ -33,10 +33,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     public SceneRenderer()
     {
-        _lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _lit = Compile(Shaders.LitVertex, Shaders.LitFragment, "surface");
         _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_lit, "instanceTransform");
         _litUniforms = new LitUniforms(_lit);
-        _sky = LoadShaderFromMemory(null, Shaders.SkyFragment);
+        _sky = Compile(null, Shaders.SkyFragment, "sky");
         _skyUniforms = new SkyUniforms(_sky);
         _material = LoadMaterialDefault();
         _material.Shader = _lit;
@@ -76,6 +76,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         DrawBatches(transparent: true);
         Rlgl.DisableBackfaceCulling();
         DrawLinesAndParticles(scene, camera);
+        Rlgl.DrawRenderBatchActive(); // GL state applies when the batch is flushed, so flush before restoring it
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlSpace.CullBack);
@@ -135,6 +136,15 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _textures.Dispose();
         UnloadShader(_lit);
         UnloadShader(_sky);
+    }
+
+    private static Shader Compile(string? vertex, string fragment, string name)
+    {
+        Shader shader = LoadShaderFromMemory(vertex, fragment);
+        // raylib falls back to its default shader on a compile error; drawing with that would hide the fault.
+        if (shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"The {name} shader did not compile (GLSL 330 is needed; see the log above).");
+        return shader;
     }
 
     private RenderTexture2D TargetFor(RenderTarget target)
@@ -198,7 +208,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = gloss is null ? _textures.White : _textures.Get(gloss);
             _material.Maps[(int)MaterialMapIndex.Normal].Texture = bump is null ? _textures.White : _textures.Get(bump);
-            _litUniforms.SetMaps(gloss is not null, bump is not null);
+            _litUniforms.SetMaps(gloss is not null, bump is not null, m.TextureScale);
             fixed (Matrix4x4* transforms = b.Transforms)
                 DrawMeshInstanced(gpu, _material, transforms, b.Count);
             DrawCalls++;
@@ -236,8 +246,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     internal static RlColor ToRl(ModelColor c)
     {
-        var (r, g, b, a) = c.ToBytes();
-        return new RlColor(r, g, b, a);
+        static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        return new RlColor(B(c.R), B(c.G), B(c.B), B(c.A));
     }
 
     private sealed class Batch(ModelMesh mesh, ModelMaterial material)

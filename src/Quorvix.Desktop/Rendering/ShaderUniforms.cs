@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvix.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using ModelColor = Quorvix.Platform.Rendering.Color;
+using ModelColor = Quorvix.Platform.Mathematics.Color;
 
 namespace Quorvix.Desktop.Rendering;
 
@@ -17,6 +17,7 @@ internal sealed class LitUniforms(Shader shader)
     private readonly int _fogDensity = GetShaderLocation(shader, "fogDensity");
     private readonly int _hasGloss = GetShaderLocation(shader, "hasGlossMap");
     private readonly int _hasBump = GetShaderLocation(shader, "hasBumpMap");
+    private readonly int _tiling = GetShaderLocation(shader, "tiling");
 
     public void SetFrame(Vector3 eye, Vector3 lightDirection, ModelColor light, RenderSettings settings)
     {
@@ -28,8 +29,9 @@ internal sealed class LitUniforms(Shader shader)
         SetShaderValue(shader, _fogDensity, settings.Fog ? settings.FogDensity : 0f, ShaderUniformDataType.Float);
     }
 
-    public void SetMaps(bool gloss, bool bump)
+    public void SetMaps(bool gloss, bool bump, Vector2 tiling)
     {
+        SetShaderValue(shader, _tiling, tiling, ShaderUniformDataType.Vec2);
         SetShaderValue(shader, _hasGloss, gloss ? 1 : 0, ShaderUniformDataType.Int);
         SetShaderValue(shader, _hasBump, bump ? 1 : 0, ShaderUniformDataType.Int);
     }

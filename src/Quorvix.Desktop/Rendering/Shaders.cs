@@ -39,6 +39,7 @@ internal static class Shaders
         uniform vec4 colDiffuse;
         uniform int hasGlossMap;
         uniform int hasBumpMap;
+        uniform vec2 tiling;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -48,32 +49,33 @@ internal static class Shaders
         out vec4 finalColor;
 
         // Tangent frame from screen-space derivatives, so meshes need no tangents.
-        vec3 bumped(vec3 n)
+        vec3 bumped(vec3 n, vec2 uv)
         {
             vec3 dp1 = dFdx(fragPosition), dp2 = dFdy(fragPosition);
-            vec2 duv1 = dFdx(fragTexCoord), duv2 = dFdy(fragTexCoord);
+            vec2 duv1 = dFdx(uv), duv2 = dFdy(uv);
             vec3 t = dp1 * duv2.y - dp2 * duv1.y;
             vec3 b = dp2 * duv1.x - dp1 * duv2.x;
             float scale = inversesqrt(max(dot(t, t), dot(b, b)) + 1e-12);
-            vec3 m = texture(texture2, fragTexCoord).xyz * 2.0 - 1.0;
+            vec3 m = texture(texture2, uv).xyz * 2.0 - 1.0;
             return normalize(mat3(t * scale, b * scale, n) * m);
         }
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec2 uv = fragTexCoord * tiling;
+            vec4 albedo = texture(texture0, uv) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
-            if (hasBumpMap != 0) n = bumped(n);
+            if (hasBumpMap != 0) n = bumped(n, uv);
             vec3 toLight = -normalize(lightDirection);
             vec3 toEye = normalize(viewPosition - fragPosition);
             float diffuse = max(dot(n, toLight), 0.0);
-            float metal = 0.0, smooth = 0.35;
-            if (hasGlossMap != 0) { vec4 g = texture(texture1, fragTexCoord); metal = g.r; smooth = g.a; }
+            float metal = 0.0, smoothness = 0.35;
+            if (hasGlossMap != 0) { vec4 g = texture(texture1, uv); metal = g.r; smoothness = g.a; }
             // Sky above, ground bounce below: faces away from the sun still read as shapes.
             vec3 ambient = ambientColor * mix(0.55, 1.0, 0.5 + 0.5 * n.y);
             vec3 halfway = normalize(toLight + toEye);
-            float shininess = exp2(10.0 * smooth + 1.0);
-            float specular = pow(max(dot(n, halfway), 0.0), shininess) * smooth * 0.5 * step(0.0, dot(n, toLight));
+            float shininess = exp2(10.0 * smoothness + 1.0);
+            float specular = pow(max(dot(n, halfway), 0.0), shininess) * smoothness * 0.5 * step(0.0, dot(n, toLight));
             vec3 base = albedo.rgb * (1.0 - 0.6 * metal);
             vec3 color = base * (ambient + lightColor * diffuse) + mix(vec3(1.0), albedo.rgb, metal) * lightColor * specular;
             float visible = exp(-fogDensity * length(viewPosition - fragPosition));

@@ -48,12 +48,12 @@ public sealed class AudioSource : Component
         _oneShots.Add(Begin(clip, volumeScale, loop: false));
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Scene.Time.UnscaledDeltaTime;
         if (_main is not null && !_main.Advance(dt, Volume * Master, Pitch)) _main = null;
@@ -61,9 +61,9 @@ public sealed class AudioSource : Component
             if (!_oneShots[i].Advance(dt, Volume * Master * _oneShots[i].Scale, Pitch)) _oneShots.RemoveAt(i);
     }
 
-    protected internal override void OnDisable() => StopAll();
+    protected override void OnDisable() => StopAll();
 
-    protected internal override void OnDestroy() => StopAll();
+    protected override void OnDestroy() => StopAll();
 
     private float Master => SceneAudio.Of(Scene).Volume;
 

@@ -1,3 +1,4 @@
+using Quorvix.Platform.Mathematics;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Platform.Rendering;

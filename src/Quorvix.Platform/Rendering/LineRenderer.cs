@@ -1,3 +1,4 @@
+using Quorvix.Platform.Mathematics;
 using System.Numerics;
 using Quorvix.Platform.SceneGraph;
 

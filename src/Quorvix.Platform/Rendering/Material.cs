@@ -1,3 +1,4 @@
+using Quorvix.Platform.Mathematics;
 namespace Quorvix.Platform.Rendering;
 
 /// <summary>
@@ -29,6 +30,7 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(source);
         Name = source.Name;
         _color = source._color;
+        TextureScale = source.TextureScale;
         foreach (var (key, texture) in source._textures) _textures[key] = texture;
     }
 
@@ -45,6 +47,9 @@ public sealed class Material
         get => _color;
         set { _color = value; Version++; }
     }
+
+    /// <summary>How many times the textures repeat across the mesh's 0..1 texture coordinates.</summary>
+    public System.Numerics.Vector2 TextureScale { get; set; } = System.Numerics.Vector2.One;
 
     /// <summary>Drawn blended after opaque surfaces when the colour's alpha is below one.</summary>
     public bool IsTransparent => _color.A < 0.999f;

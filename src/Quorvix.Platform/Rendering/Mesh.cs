@@ -1,3 +1,4 @@
+using Quorvix.Platform.Mathematics;
 using System.Numerics;
 
 namespace Quorvix.Platform.Rendering;

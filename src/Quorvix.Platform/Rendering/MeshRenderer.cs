@@ -30,7 +30,7 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether a camera would draw it now: active, enabled, with a mesh.</summary>
     public bool IsVisible => IsActiveAndEnabled && Mesh is not null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // A copied object arrives holding its original's own material; take a copy so edits stay apart.
         if (SharedMaterial?.OwnerRenderer is { } other && other != this)

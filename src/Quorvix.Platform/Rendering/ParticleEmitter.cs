@@ -52,13 +52,13 @@ public sealed class ParticleEmitter : Component
     /// <summary>Colour of a particle now, fading to transparent at the end of its life.</summary>
     public Color ColorOf(in Particle p) => Color.WithAlpha(Color.A * (1f - p.Age / p.Lifetime));
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _random = new Random(Owner.Name.GetHashCode(StringComparison.Ordinal));
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void Update() => Simulate(Time.DeltaTime);
+    protected override void Update() => Simulate(Time.DeltaTime);
 
     internal void Simulate(float dt)
     {

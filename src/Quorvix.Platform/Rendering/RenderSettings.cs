@@ -1,3 +1,4 @@
+using Quorvix.Platform.Mathematics;
 namespace Quorvix.Platform.Rendering;
 
 /// <summary>How the whole scene looks beyond its objects: ambient light, fog and sky.</summary>
