@@ -3,6 +3,8 @@ using Quorvix.Desktop.Demo;
 using Quorvix.Desktop.Input;
 using Quorvix.Desktop.Rendering;
 using Quorvix.Platform.Audio;
+using Quorvix.Platform.Content;
+using Quorvix.Platform.Interface;
 using Quorvix.Platform.Images;
 using Quorvix.Platform.Logging;
 using Quorvix.Platform.Rendering;
@@ -57,7 +59,12 @@ internal sealed class DesktopHost(HostOptions options)
     private int RunScene(DataFolder dataFolder, bool measuring)
     {
         var scene = new Scene();
+        ContentLibrary content = ContentLibrary.Locate();
+        var ui = new InterfaceSystem(scene);
         using var renderer = new SceneRenderer();
+        using var fonts = new InterfaceFonts(content.PathOf("fonts"));
+        using var sprites = new InterfaceRenderer.SpriteLibrary([content.PathOf("sprites"), content.PathOf("icos")]);
+        var interfaceRenderer = new InterfaceRenderer(fonts, sprites.Get);
         scene.Rendering.Backend = renderer;
         using RaylibAudioDevice? audio = measuring ? null : RaylibAudioDevice.TryOpen();
         SceneAudio.Of(scene).Device = audio;
@@ -69,7 +76,7 @@ internal sealed class DesktopHost(HostOptions options)
             BoxField.Build(scene, boxes);
             meter = new FrameRateMeter();
         }
-        else DemoScene.Build(scene);
+        else DemoScene.Build(scene, content);
 
         int frame = 0;
         while (!WindowShouldClose())
@@ -80,7 +87,7 @@ internal sealed class DesktopHost(HostOptions options)
             if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => WritePng(image, path));
 
             scene.Input.BeginFrame(_input.Read());
-            scene.Step(GetFrameTime(), () => DrawFrame(scene, renderer));
+            scene.Step(GetFrameTime(), () => DrawFrame(scene, renderer, ui, interfaceRenderer));
             meter?.Frame(renderer.DrawCalls);
             frame++;
             if (last) break;
@@ -89,13 +96,14 @@ internal sealed class DesktopHost(HostOptions options)
         return 0;
     }
 
-    private static void DrawFrame(Scene scene, SceneRenderer renderer)
+    private static void DrawFrame(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer)
     {
         BeginDrawing();
         int width = GetScreenWidth(), height = GetScreenHeight();
         if (Camera.Active(scene) is { } camera) renderer.Draw(scene, camera, width, height);
         else ClearBackground(Color.Black);
         scene.Rendering.DrawCalls = renderer.DrawCalls;
+        interfaceRenderer.Draw(ui.CollectDrawItems(), height);
         if (scene.Rendering.HasScreenshotRequests) scene.Rendering.DeliverScreenshot(SceneRenderer.ReadScreen());
         EndDrawing();
     }

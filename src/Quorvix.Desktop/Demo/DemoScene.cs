@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quorvix.Platform.Audio;
+using Quorvix.Platform.Content;
 using Quorvix.Platform.Images;
 using Quorvix.Platform.Mathematics;
 using Quorvix.Platform.Rendering;
@@ -12,7 +14,7 @@ namespace Quorvix.Desktop.Demo;
 /// </summary>
 internal static class DemoScene
 {
-    public static DemoController Build(Scene scene)
+    public static DemoController Build(Scene scene, ContentLibrary content)
     {
         RenderSettings settings = scene.Rendering.Settings;
         settings.AmbientLight = new Color(0.42f, 0.46f, 0.55f);
@@ -24,8 +26,9 @@ internal static class DemoScene
 
         SceneObject eye = scene.CreateObject("Main Camera");
         eye.Tag = Camera.MainCameraTag;
-        eye.LocalPosition = new Vector3(1.0f, 4.6f, -7.0f);
-        eye.LookAt(new Vector3(1.0f, 0.6f, 2.2f), Vector3.UnitY);
+        // Aimed left of the shapes, so they sit in the part of the screen the panel leaves free.
+        eye.LocalPosition = new Vector3(-1.4f, 4.6f, -7.2f);
+        eye.LookAt(new Vector3(-1.4f, 0.6f, 2.2f), Vector3.UnitY);
         eye.AddComponent<Camera>().FieldOfView = 55f;
 
         SceneObject sun = scene.CreateObject("Sun");
@@ -46,9 +49,9 @@ internal static class DemoScene
         Shape(scene, "Small Box", Primitives.Box(0.6f, 0.6f, 0.6f), new Material("Teal", new Color(0.20f, 0.66f, 0.64f)), new Vector3(-3.0f, 1.3f, 1.2f))
             .LocalRotation = Rotations.Euler(0, 55, 0);
         Shape(scene, "Sphere", Primitives.Sphere(), new Material("Blue", new Color(0.25f, 0.45f, 0.90f)), new Vector3(-0.6f, 0.5f, 4.2f));
-        Shape(scene, "Capsule", Primitives.Capsule(0.35f, 1.6f), new Material("Purple", new Color(0.55f, 0.36f, 0.80f)), new Vector3(5.4f, 0.8f, 4.4f));
+        Shape(scene, "Capsule", Primitives.Capsule(0.35f, 1.6f), new Material("Purple", new Color(0.55f, 0.36f, 0.80f)), new Vector3(-3.9f, 0.8f, 6.4f));
         Shape(scene, "Wedge", Primitives.Wedge(1.6f, 0.8f, 1.6f), new Material("Orange", new Color(0.95f, 0.52f, 0.18f)), new Vector3(-4.6f, 0.4f, 3.6f))
-            .LocalRotation = Rotations.Euler(0, 200, 0);
+            .LocalRotation = Rotations.Euler(0, 250, 0);
 
         // The turntable: the slider turns the box standing on it.
         var stone = new Material("Stone", new Color(0.78f, 0.78f, 0.74f));
@@ -78,10 +81,14 @@ internal static class DemoScene
         fountain.Size = 0.24f;
         fountain.Color = new Color(0.62f, 0.88f, 1f, 0.95f);
 
-        SceneObject root = scene.CreateObject("Demo");
-        var controller = root.AddComponent<DemoController>();
+        ComponentTypes.Register(typeof(DemoController).Assembly);
+        SceneObject panel = scene.Instantiate(content.Load("interface", "demo_panel"));
+        var controller = panel.GetComponent<DemoController>()!;
         controller.TurnedBox = turned;
         controller.SpawnMaterial = new Material("Spawned", DemoColors.Spawned);
+        controller.SpawnSound = AudioClipLoader.Load(content.PathOf("sounds/pop.ogg"));
+        controller.ClickSound = AudioClip.Synthesize("tick", 0.05f, t => 0.4f * MathF.Exp(-t * 90f) * MathF.Sin(t * 2f * MathF.PI * 1800f));
+        panel.AddComponent<AudioSource>();
         return controller;
     }
 
