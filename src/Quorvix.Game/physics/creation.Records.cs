@@ -26,15 +26,7 @@ public sealed partial class creation : Component
     {
         if (inited) return;
         // A part without an identity (the root block) has no records to drop.
-        if (g.GetComponent<obj_id>() is { id: { } id })
-        {
-            ConstructionSave data = creation_data;
-            if (data.blocks?.FindIndex(b => b.id == id) is >= 0 and var block) data.blocks.RemoveAt(block);
-            foreach (CustomButtonData button in data.custom_buttons ?? [])
-                if (button.targets?.FindIndex(t => t.obj_id == id) is >= 0 and var target) button.targets.RemoveAt(target);
-            data.wheels?.RemoveAll(w => w.id == id);
-            data.springs?.RemoveAll(s => s.id == id);
-        }
+        if (g.GetComponent<obj_id>() is { id: { } id }) CreationRecordEdits.RemoveBlock(creation_data, id);
         creation_objects.Remove(g);
     }
 
