@@ -20,7 +20,8 @@ internal ref struct NrbfGraphParser
     NrbfReader reader;
     readonly NodeTable objects;
     readonly HashSet<int> libraries = new();
-    readonly List<int> references = new();
+    /// <summary>References to objects not yet read; each must be defined by the end.</summary>
+    readonly List<int> forwardReferences = new();
     readonly Stack<Node> open = new();
     /// <summary>Members announced but not yet read: each needs at least one more byte.</summary>
     long pendingMembers;
@@ -57,7 +58,7 @@ internal ref struct NrbfGraphParser
             ReadTagged(type);
         }
 
-        foreach (int id in references)
+        foreach (int id in forwardReferences)
         {
             if (objects.Find(id) is null)
                 throw new RecordDecodeException($"reference to object {id}, which the stream does not define");
@@ -166,7 +167,8 @@ internal ref struct NrbfGraphParser
                     return Value.Null;
                 case NrbfRecordType.MemberReference:
                     int id = reader.ReadInt32();
-                    references.Add(id);
+                    if (objects.Find(id) is null)
+                        forwardReferences.Add(id);
                     return Value.Reference(id);
                 case NrbfRecordType.MemberPrimitiveTyped:
                     return ReadPrimitive((NrbfPrimitiveType)reader.ReadByte());
