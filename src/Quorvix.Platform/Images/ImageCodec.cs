@@ -43,7 +43,7 @@ public static class ImageCodec
         {
             fixed (byte* start = data)
             {
-                using var stream = new UnmanagedMemoryStream(start, data.Length);
+                using var stream = new EndClampedStream(start, data.Length);
                 result = ImageResult.FromStream(stream, ReadComponents.RedGreenBlueAlpha);
             }
         }
@@ -55,5 +55,12 @@ public static class ImageCodec
         if (result.Width <= 0 || result.Height <= 0 || result.Data is null)
             throw new ImageDecodeException("The decoder returned no picture.");
         return new Image(result.Width, result.Height, result.Data);
+    }
+
+    // The decoder skips segments by seeking and takes Position == Length as the end of the data; a
+    // segment length running past the end of truncated data would leave it scanning forever.
+    private sealed unsafe class EndClampedStream(byte* start, long length) : UnmanagedMemoryStream(start, length)
+    {
+        public override long Seek(long offset, SeekOrigin loc) => Position = Math.Min(base.Seek(offset, loc), Length);
     }
 }

@@ -104,6 +104,7 @@ public class ImageCodecTests
             { "png cut in half", png[..(png.Length / 2)] },
             { "png header of size zero", badHeader },
             { "jpeg markers only", jpeg[..20] },
+            { "jpeg cut inside its first segment", jpeg[..15] },
         };
     }
 
@@ -114,5 +115,24 @@ public class ImageCodecTests
         var e = Record.Exception(() => ImageCodec.Decode(data));
 
         Assert.True(e is ImageDecodeException, $"{what}: {e?.GetType().Name ?? "no exception"}");
+    }
+
+    [Fact]
+    public void DamagedFilesEitherDecodeOrFailCleanly()
+    {
+        var random = new Random(2);
+        var sources = new[] { ImageCodec.EncodePng(Textured(64, 48)), ImageCodec.EncodeJpeg(Textured(64, 48), 70) };
+        for (var n = 0; n < 2000; n++)
+        {
+            var data = (byte[])sources[n % 2].Clone();
+            for (var k = random.Next(1, 9); k > 0; k--)
+                data[random.Next(8, data.Length)] = (byte)random.Next(256);
+            if (random.Next(2) == 0)
+                data = data[..random.Next(8, data.Length)];
+
+            var e = Record.Exception(() => ImageCodec.Decode(data));
+
+            Assert.True(e is null or ImageDecodeException, $"case {n}: {e}");
+        }
     }
 }
