@@ -181,13 +181,13 @@ internal ref struct NrbfGraphParser
     }
 
     /// <summary>Reads a class, array or string record after its tag, registers it, and opens it if it has content.</summary>
-    Node ReadTagged(NrbfRecordType type)
+    object ReadTagged(NrbfRecordType type)
     {
         int at = reader.Position - 1;
         int id = reader.ReadInt32();
-        Node node = type switch
+        object node = type switch
         {
-            NrbfRecordType.BinaryObjectString => new StringNode(reader.ReadString()),
+            NrbfRecordType.BinaryObjectString => reader.ReadString(),
             NrbfRecordType.ClassWithId => NewClass(MetadataOf(reader.ReadInt32())),
             NrbfRecordType.SystemClassWithMembers => NewClass(ReadLayout(withTypes: false, withLibrary: false)),
             NrbfRecordType.ClassWithMembers => NewClass(ReadLayout(withTypes: false, withLibrary: true)),
@@ -200,8 +200,8 @@ internal ref struct NrbfGraphParser
         };
         if (!objects.TryAdd(id, node))
             throw Fail($"object {id} defined twice", at);
-        if (node is not StringNode)
-            open.Push(node);
+        if (node is Node content)
+            open.Push(content);
         return node;
     }
 
