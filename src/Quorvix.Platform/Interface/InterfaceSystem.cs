@@ -108,10 +108,10 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
         if (collectLists) _lists.Clear();
         Canvas.RootCanvases(_scene, _canvases);
         foreach (Canvas canvas in _canvases)
-            if (canvas.IsActiveAndEnabled) Visit(canvas.Owner, null, 1f, collectLists);
+            if (canvas.IsActiveAndEnabled) Visit(canvas.Owner, canvas.Owner.Parent?.GetComponent<RectTransform>(), null, 1f, collectLists);
     }
 
-    private void Visit(SceneObject o, UiRect? clip, float opacity, bool collectLists)
+    private void Visit(SceneObject o, RectTransform? parentRect, UiRect? clip, float opacity, bool collectLists)
     {
         RectTransform? rt = null;
         LayoutGroup? group = null;
@@ -129,13 +129,18 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
                 case IWidgetVisuals v: v.RefreshVisuals(_now); break;
             }
         }
-        group?.Arrange();
+        rt?.RefreshUnder(parentRect);
+        if (group is not null)
+        {
+            group.Arrange();
+            rt?.RefreshUnder(parentRect);
+        }
         if (list is not null && collectLists) _lists.Add(list);
 
         if (rt is not null)
         {
             opacity *= rt.AnimatedAlpha;
-            UiRect screen = rt.ScreenRect;
+            UiRect screen = rt.CachedScreenRect;
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Graphic { Enabled: true, IsDestroyed: false, HiddenByWidget: false } g)
                     _items.Add(Item(g, rt, screen, clip, opacity));
@@ -144,7 +149,7 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
 
         IReadOnlyList<SceneObject> children = o.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf) Visit(children[i], clip, opacity, collectLists);
+            if (children[i].ActiveSelf) Visit(children[i], rt, clip, opacity, collectLists);
     }
 
     private static UiDrawItem Item(Graphic g, RectTransform rt, UiRect screen, UiRect? clip, float opacity)
@@ -156,7 +161,7 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
             Text t => new UiDrawItem
             {
                 Kind = UiDrawKind.Text, Rect = screen, Clip = clip, Color = color, Source = g, Opacity = opacity,
-                Text = t.Value, FontSize = t.FontSize * rt.ScreenScale.Y, Alignment = t.Alignment, Wrap = t.Wrap,
+                Text = t.Value, FontSize = t.FontSize * rt.CachedScreenScale.Y, Alignment = t.Alignment, Wrap = t.Wrap,
                 Style = t.Style, Caret = t.Caret,
             },
             Image img => new UiDrawItem

@@ -108,6 +108,17 @@ public class PointerTests
     }
 
     [Fact]
+    public void ATapIsOneClickEvenWhenTheFirstFingerAlsoActsAsTheMouse()
+    {
+        Assert.True(_ui.Scene.Input.SimulateMouseWithTouches);
+        Button a = _ui.Button("a", 0, 0);
+        var log = Record(a, "a");
+        _ui.Script.Tap(_ui.Frame, new Vector2(50, 20), holdFrames: 2);
+        _ui.Run(4);
+        Assert.Equal(["a press", "a release", "a click"], log);
+    }
+
+    [Fact]
     public void TwoFingersHoldTwoButtonsAtOnce()
     {
         _ui.Scene.Input.SimulateMouseWithTouches = false;
