@@ -26,7 +26,8 @@ public sealed partial class creation : Component
     {
         if (inited) return;
         // A part without an identity (the root block) has no records to drop.
-        if (g.GetComponent<obj_id>() is { id: { } id }) CreationRecordEdits.RemoveBlock(creation_data, id);
+        // Called while the part is torn down, its identity possibly before this hook's owner.
+        if (g.Components.OfType<obj_id>().FirstOrDefault() is { id: { } id }) CreationRecordEdits.RemoveBlock(creation_data, id);
         creation_objects.Remove(g);
     }
 
