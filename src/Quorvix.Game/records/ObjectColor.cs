@@ -1,3 +1,5 @@
+using Quorvix.Platform.Mathematics;
+
 namespace Quorvix.Game.Records;
 
 /// <summary>A block's paint colour, components in 0..1. Alpha is always written as 1 and never read back.</summary>
@@ -16,5 +18,11 @@ public sealed class ObjectColor
         this.r = r;
         this.g = g;
         this.b = b;
+    }
+
+    /// <summary>Only red, green and blue are taken; alpha stays 1.</summary>
+    public ObjectColor(Color color)
+        : this(color.R, color.G, color.B)
+    {
     }
 }

@@ -51,8 +51,7 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
         bool touchAsMouse = input.SimulateMouseWithTouches && input.TouchCount > 0;
         if (input.MousePresent && !touchAsMouse)
         {
-            Process(MousePointer, input.MousePosition, _hits[MousePointer],
-                input.GetMouseButtonDown(0), input.GetMouseButton(0) || input.GetMouseButtonUp(0), input.GetMouseButtonUp(0), canceled: false);
+            Process(MousePointer, input.MousePosition, _hits[MousePointer], input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), canceled: false);
             if (input.MouseScrollDelta != 0f) FindHandler<IScrollHandler>(_hits[MousePointer])?.OnScroll(input.MouseScrollDelta);
         }
         ProcessTouches(input);
@@ -109,10 +108,10 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
         if (collectLists) _lists.Clear();
         Canvas.RootCanvases(_scene, _canvases);
         foreach (Canvas canvas in _canvases)
-            if (canvas.IsActiveAndEnabled) Visit(canvas.Owner, null, 1f, collectLists);
+            if (canvas.IsActiveAndEnabled) Visit(canvas.Owner, canvas.Owner.Parent?.GetComponent<RectTransform>(), null, 1f, collectLists);
     }
 
-    private void Visit(SceneObject o, UiRect? clip, float opacity, bool collectLists)
+    private void Visit(SceneObject o, RectTransform? parentRect, UiRect? clip, float opacity, bool collectLists)
     {
         RectTransform? rt = null;
         LayoutGroup? group = null;
@@ -130,13 +129,18 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
                 case IWidgetVisuals v: v.RefreshVisuals(_now); break;
             }
         }
-        group?.Arrange();
+        rt?.RefreshUnder(parentRect);
+        if (group is not null)
+        {
+            group.Arrange();
+            rt?.RefreshUnder(parentRect);
+        }
         if (list is not null && collectLists) _lists.Add(list);
 
         if (rt is not null)
         {
             opacity *= rt.AnimatedAlpha;
-            UiRect screen = rt.ScreenRect;
+            UiRect screen = rt.CachedScreenRect;
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Graphic { Enabled: true, IsDestroyed: false, HiddenByWidget: false } g)
                     _items.Add(Item(g, rt, screen, clip, opacity));
@@ -145,7 +149,7 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
 
         IReadOnlyList<SceneObject> children = o.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf) Visit(children[i], clip, opacity, collectLists);
+            if (children[i].ActiveSelf) Visit(children[i], rt, clip, opacity, collectLists);
     }
 
     private static UiDrawItem Item(Graphic g, RectTransform rt, UiRect screen, UiRect? clip, float opacity)
@@ -157,7 +161,7 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
             Text t => new UiDrawItem
             {
                 Kind = UiDrawKind.Text, Rect = screen, Clip = clip, Color = color, Source = g, Opacity = opacity,
-                Text = t.Value, FontSize = t.FontSize * rt.ScreenScale.Y, Alignment = t.Alignment, Wrap = t.Wrap,
+                Text = t.Value, FontSize = t.FontSize * rt.CachedScreenScale.Y, Alignment = t.Alignment, Wrap = t.Wrap,
                 Style = t.Style, Caret = t.Caret,
             },
             Image img => new UiDrawItem
@@ -188,7 +192,7 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
         foreach (int id in _gone)
         {
             Pointer p = _pointers[id];
-            Process(id, p.Position, null, down: false, held: true, up: true, canceled: true);
+            Process(id, p.Position, null, down: false, up: true, canceled: true);
         }
 
         foreach (Touch t in input.Touches)
@@ -196,7 +200,7 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
             SceneObject? hit = HitTest(t.Position);
             _hits[t.FingerId] = hit;
             bool up = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
-            Process(t.FingerId, t.Position, hit, down: t.Phase == TouchPhase.Began, held: true, up, canceled: t.Phase == TouchPhase.Canceled);
+            Process(t.FingerId, t.Position, hit, down: t.Phase == TouchPhase.Began, up, canceled: t.Phase == TouchPhase.Canceled);
         }
     }
 
@@ -207,7 +211,7 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
         return false;
     }
 
-    private void Process(int id, Vector2 position, SceneObject? hit, bool down, bool held, bool up, bool canceled)
+    private void Process(int id, Vector2 position, SceneObject? hit, bool down, bool up, bool canceled)
     {
         if (!_pointers.TryGetValue(id, out Pointer? p))
         {
@@ -219,7 +223,7 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
         p.Position = position;
 
         bool touch = id != MousePointer;
-        SetHover(p, touch && !held ? null : FindHandler<Selectable>(hit));
+        SetHover(p, FindHandler<Selectable>(hit));
 
         if (down)
         {

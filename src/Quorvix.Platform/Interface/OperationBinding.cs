@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Platform.Interface;
@@ -36,7 +37,11 @@ public static class OperationBinding
                     static key => Resolve(key.Type, key.Name, key.Text, key.Value));
                 if (r is null) continue;
                 object?[]? args = r.FixedArguments ?? (r.ValueParameter is null ? null : [ConvertValue(value, r.ValueParameter)]);
-                r.Method.Invoke(c, args);
+                try { r.Method.Invoke(c, args); }
+                catch (TargetInvocationException e) when (e.InnerException is not null)
+                {
+                    ExceptionDispatchInfo.Throw(e.InnerException); // the operation's own failure, not the reflection wrapper
+                }
                 return true;
             }
         }

@@ -43,9 +43,14 @@ public sealed class RectTransform : Component
         get
         {
             Refresh();
-            return UiRect.FromCorners(_origin + _scale * _rect.Min, _origin + _scale * _rect.Max);
+            return CachedScreenRect;
         }
     }
+
+    /// <summary>The screen rectangle as of the last refresh, for the layout walk that has just refreshed it.</summary>
+    internal UiRect CachedScreenRect => UiRect.FromCorners(_origin + _scale * _rect.Min, _origin + _scale * _rect.Max);
+
+    internal Vector2 CachedScreenScale => _scale;
 
     /// <summary>Pixels per canvas unit of this element (canvas scale times the local scales above and on it).</summary>
     public Vector2 ScreenScale { get { Refresh(); return _scale; } }
@@ -95,15 +100,19 @@ public sealed class RectTransform : Component
 
     internal int Version { get { Refresh(); return _version; } }
 
-    private void Refresh()
+    private void Refresh() => Refresh(ParentRect, parentIsFresh: false);
+
+    /// <summary>Brings the cache up to date when the walk has just refreshed <paramref name="parent"/> (this element's parent rectangle).</summary>
+    internal void RefreshUnder(RectTransform? parent) => Refresh(parent, parentIsFresh: true);
+
+    private void Refresh(RectTransform? parent, bool parentIsFresh)
     {
-        RectTransform? parent = ParentRect;
         Inputs now;
         Vector2 parentOrigin, parentScale;
         UiRect parentRect;
         if (parent is not null)
         {
-            parent.Refresh();
+            if (!parentIsFresh) parent.Refresh();
             parentOrigin = parent._origin;
             parentScale = parent._scale;
             parentRect = parent._rect;

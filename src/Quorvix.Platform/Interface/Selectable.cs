@@ -6,7 +6,7 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 
 /// <summary>
 /// A widget the player operates. Its target graphic (by default the image on its own object) is
-/// tinted by state: normal, highlighted while a pointer is over it, pressed while held, disabled
+/// tinted by state: normal, highlighted while a pointer is over it, pressed while held (and the pointer is still on it), disabled
 /// while not <see cref="Interactable"/>.
 /// </summary>
 public abstract class Selectable : InterfaceComponent, IWidgetVisuals
@@ -23,15 +23,9 @@ public abstract class Selectable : InterfaceComponent, IWidgetVisuals
 
     public SelectionState State =>
         !Interactable ? SelectionState.Disabled
-        : _holding > 0 ? SelectionState.Pressed
+        : _holding > 0 && _hovering > 0 ? SelectionState.Pressed
         : _hovering > 0 ? SelectionState.Highlighted
         : SelectionState.Normal;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        TargetGraphic ??= GetComponent<Image>();
-    }
 
     protected override void OnDisable()
     {
@@ -47,6 +41,7 @@ public abstract class Selectable : InterfaceComponent, IWidgetVisuals
 
     public virtual void RefreshVisuals(double unscaledTime)
     {
+        TargetGraphic ??= GetComponent<Image>();
         if (TargetGraphic is null) return;
         TargetGraphic.Tint = State switch
         {

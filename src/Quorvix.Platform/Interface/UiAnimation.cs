@@ -79,6 +79,9 @@ public sealed class UiAnimation : InterfaceComponent
         Apply();
     }
 
+    // Before the first hit test, so an element that starts hidden is never hit.
+    protected override void Start() => Apply();
+
     protected override void Update()
     {
         if (!_playing) { Apply(); return; }
@@ -105,6 +108,4 @@ public sealed class UiAnimation : InterfaceComponent
         target.AnimatedOffset = Effects.HasFlag(UiEffect.Slide) ? SlideOffset * (1f - eased) : Vector2.Zero;
         target.AnimatedAlpha = Effects.HasFlag(UiEffect.Fade) ? eased : 1f;
     }
-
-    protected override void Start() => Apply();
 }

@@ -108,6 +108,17 @@ public class PointerTests
     }
 
     [Fact]
+    public void ATapIsOneClickEvenWhenTheFirstFingerAlsoActsAsTheMouse()
+    {
+        Assert.True(_ui.Scene.Input.SimulateMouseWithTouches);
+        Button a = _ui.Button("a", 0, 0);
+        var log = Record(a, "a");
+        _ui.Script.Tap(_ui.Frame, new Vector2(50, 20), holdFrames: 2);
+        _ui.Run(4);
+        Assert.Equal(["a press", "a release", "a click"], log);
+    }
+
+    [Fact]
     public void TwoFingersHoldTwoButtonsAtOnce()
     {
         _ui.Scene.Input.SimulateMouseWithTouches = false;
@@ -154,6 +165,13 @@ public class PointerTests
         _ui.Run(1);
         Assert.Equal(new Color(0.5f, 0, 0), ItemOf().Color);
         _ui.Script.PressMouse(_ui.Frame, 0, new Vector2(10, 10));
+        _ui.Run(1);
+        Assert.Equal(new Color(0.25f, 0, 0), ItemOf().Color);
+        _ui.Script.MoveMouse(_ui.Frame, new Vector2(900, 10)); // held, but off the button
+        _ui.Run(1);
+        Assert.Equal(new Color(1, 0, 0), ItemOf().Color);
+        Assert.True(a.IsPressed);
+        _ui.Script.MoveMouse(_ui.Frame, new Vector2(10, 10));
         _ui.Run(1);
         Assert.Equal(new Color(0.25f, 0, 0), ItemOf().Color);
         _ui.Script.ReleaseMouse(_ui.Frame, 0).MoveMouse(_ui.Frame, new Vector2(900, 10));

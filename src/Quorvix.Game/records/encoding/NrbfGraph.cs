@@ -66,25 +66,45 @@ internal enum ValueKind : byte
     Node,
 }
 
+/// <summary>
+/// A member or slot value in 16 bytes: the object field holds the node itself, or a tag saying the
+/// 64-bit field is a primitive of some type or the id of a reference; null is null.
+/// </summary>
 internal readonly struct Value
 {
-    public ValueKind Kind { get; }
-    public NrbfPrimitiveType Primitive { get; }
-    public long Bits { get; }
-    public int Id { get; }
-    public Node? Node { get; }
-
-    Value(ValueKind kind, NrbfPrimitiveType primitive, long bits, int id, Node? node)
+    sealed class Tag(ValueKind kind, NrbfPrimitiveType primitive)
     {
-        Kind = kind;
-        Primitive = primitive;
-        Bits = bits;
-        Id = id;
-        Node = node;
+        public readonly ValueKind Kind = kind;
+        public readonly NrbfPrimitiveType Primitive = primitive;
     }
 
+    static readonly Tag ReferenceTag = new(ValueKind.Reference, NrbfPrimitiveType.None);
+    static readonly Tag[] PrimitiveTags = Enumerable.Range(0, (int)NrbfPrimitiveType.UInt64 + 1)
+        .Select(t => new Tag(ValueKind.Primitive, (NrbfPrimitiveType)t)).ToArray();
+
+    readonly object? reference;
+    readonly long bits;
+
+    Value(object? reference, long bits)
+    {
+        this.reference = reference;
+        this.bits = bits;
+    }
+
+    public ValueKind Kind => reference switch
+    {
+        null => ValueKind.Null,
+        Tag tag => tag.Kind,
+        _ => ValueKind.Node,
+    };
+
+    public NrbfPrimitiveType Primitive => reference is Tag tag ? tag.Primitive : NrbfPrimitiveType.None;
+    public long Bits => bits;
+    public int Id => (int)bits;
+    public Node? Node => reference as Node;
+
     public static Value Null => default;
-    public static Value Of(NrbfPrimitiveType type, long bits) => new(ValueKind.Primitive, type, bits, 0, null);
-    public static Value Reference(int id) => new(ValueKind.Reference, NrbfPrimitiveType.None, 0, id, null);
-    public static Value Of(Node node) => new(ValueKind.Node, NrbfPrimitiveType.None, 0, 0, node);
+    public static Value Of(NrbfPrimitiveType type, long bits) => new(PrimitiveTags[(int)type], bits);
+    public static Value Reference(int id) => new(ReferenceTag, id);
+    public static Value Of(Node node) => new(node, 0);
 }

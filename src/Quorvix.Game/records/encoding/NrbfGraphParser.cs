@@ -1,10 +1,10 @@
 namespace Quorvix.Game.Records;
 
 /// <summary>The parsed objects of one stream, keyed by object id.</summary>
-internal sealed class NrbfGraph(int rootId, Dictionary<int, Node> objects)
+internal sealed class NrbfGraph(int rootId, NodeTable objects)
 {
     public int RootId { get; } = rootId;
-    public Dictionary<int, Node> Objects { get; } = objects;
+    public NodeTable Objects { get; } = objects;
 }
 
 /// <summary>
@@ -18,8 +18,7 @@ internal ref struct NrbfGraphParser
     const int MaxRank = 32;
 
     NrbfReader reader;
-    readonly Dictionary<int, Node> objects = new();
-    readonly Dictionary<int, ClassLayout> layouts = new();
+    readonly NodeTable objects;
     readonly HashSet<int> libraries = new();
     readonly List<int> references = new();
     readonly Stack<Node> open = new();
@@ -31,6 +30,7 @@ internal ref struct NrbfGraphParser
     public NrbfGraphParser(ReadOnlySpan<byte> stream)
     {
         reader = new NrbfReader(stream);
+        objects = new NodeTable(stream.Length);
         slotBudget = 4L * stream.Length + 65536;
     }
 
@@ -59,10 +59,10 @@ internal ref struct NrbfGraphParser
 
         foreach (int id in references)
         {
-            if (!objects.ContainsKey(id))
+            if (objects.Find(id) is null)
                 throw new RecordDecodeException($"reference to object {id}, which the stream does not define");
         }
-        if (!objects.ContainsKey(rootId))
+        if (objects.Find(rootId) is null)
             throw new RecordDecodeException($"root object {rootId} is not in the stream");
         return new NrbfGraph(rootId, objects);
     }
@@ -101,43 +101,44 @@ internal ref struct NrbfGraphParser
             throw Fail($"library {id} is not defined before its use", reader.Position - 4);
     }
 
-    /// <summary>Reads the next member or array slot of the innermost open object.</summary>
+    /// <summary>Reads members or array slots of the innermost open object until it is full or a nested object opens.</summary>
     void ReadNext(Node node)
     {
+        int depth = open.Count;
         if (node is ClassNode cls)
         {
-            if (cls.Filled == cls.Values.Length)
-            {
-                open.Pop();
-                return;
-            }
-            int index = cls.Filled++;
-            pendingMembers--;
             var layout = cls.Layout;
-            cls.Values[index] = layout.MemberTypes[index] == NrbfBinaryType.Primitive
-                ? ReadPrimitive(layout.Primitives[index])
-                : ReadMemberRecord(nullRuns: false, out _);
+            while (cls.Filled < cls.Values.Length && open.Count == depth)
+            {
+                int index = cls.Filled++;
+                pendingMembers--;
+                cls.Values[index] = layout.MemberTypes[index] == NrbfBinaryType.Primitive
+                    ? ReadPrimitive(layout.Primitives[index])
+                    : ReadMemberRecord(nullRuns: false, out _);
+            }
+            if (cls.Filled == cls.Values.Length && open.Peek() == node)
+                open.Pop();
             return;
         }
 
         var array = (ArrayNode)node;
-        if (array.Filled == array.Length)
+        while (array.Filled < array.Length && open.Count == depth)
         {
+            if (array.ElementType == NrbfBinaryType.Primitive)
+            {
+                array.Entries.Add((array.Filled++, ReadPrimitive(array.ElementPrimitive)));
+                continue;
+            }
+            int at = reader.Position;
+            var value = ReadMemberRecord(nullRuns: true, out int nulls);
+            if (nulls > array.Length - array.Filled)
+                throw Fail($"{nulls} nulls overrun the array's {array.Length - array.Filled} remaining slots", at);
+            if (value.Kind != ValueKind.Null)
+                array.Entries.Add((array.Filled, value));
+            array.Filled += nulls;
+        }
+        if (array.Filled == array.Length && open.Peek() == node)
             open.Pop();
-            return;
-        }
-        if (array.ElementType == NrbfBinaryType.Primitive)
-        {
-            array.Entries.Add((array.Filled++, ReadPrimitive(array.ElementPrimitive)));
-            return;
-        }
-        int at = reader.Position;
-        var value = ReadMemberRecord(nullRuns: true, out int nulls);
-        if (nulls > array.Length - array.Filled)
-            throw Fail($"{nulls} nulls overrun the array's {array.Length - array.Filled} remaining slots", at);
-        if (value.Kind != ValueKind.Null)
-            array.Entries.Add((array.Filled, value));
-        array.Filled += nulls;
     }
 
     /// <summary>A value that is a record of its own: null, reference, string, typed primitive or a nested object.</summary>
@@ -197,16 +198,14 @@ internal ref struct NrbfGraphParser
         };
         if (!objects.TryAdd(id, node))
             throw Fail($"object {id} defined twice", at);
-        if (node is ClassNode cls)
-            layouts.TryAdd(id, cls.Layout);
         if (node is not StringNode)
             open.Push(node);
         return node;
     }
 
     ClassLayout MetadataOf(int metadataId) =>
-        layouts.TryGetValue(metadataId, out var layout)
-            ? layout
+        objects.Find(metadataId) is ClassNode described
+            ? described.Layout
             : throw Fail($"class of object {metadataId} is not described before its use", reader.Position - 4);
 
     ClassNode NewClass(ClassLayout layout)

@@ -10,7 +10,7 @@ internal sealed class RecordBinder(NrbfGraph graph)
 {
     public object BindRoot(RecordClass? expected)
     {
-        var root = graph.Objects[graph.RootId] as ClassNode
+        var root = graph.Objects.Find(graph.RootId) as ClassNode
             ?? throw new RecordDecodeException("the root object is not a class record");
         string name = root.Layout.Name;
         var type = expected ?? RecordClasses.FindRoot(name)
@@ -142,7 +142,7 @@ internal sealed class RecordBinder(NrbfGraph graph)
     Node? Resolve(in Value value) => value.Kind switch
     {
         ValueKind.Null => null,
-        ValueKind.Reference => graph.Objects[value.Id],
+        ValueKind.Reference => graph.Objects.Find(value.Id),
         ValueKind.Node => value.Node,
         _ => throw new RecordDecodeException("a primitive value where an object was expected"),
     };

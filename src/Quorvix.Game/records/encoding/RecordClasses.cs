@@ -102,8 +102,6 @@ public static class RecordClasses
     /// <summary>How many per-class slots an encoder needs (records, their lists, enumerations).</summary>
     internal static int SlotCount { get; } = StreamClassSlots.Count;
 
-    public static ReadOnlySpan<RecordClass> Roots => roots;
-
     public static RecordClass? Find(string name)
     {
         foreach (var type in all)

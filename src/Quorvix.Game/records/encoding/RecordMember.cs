@@ -15,13 +15,9 @@ public enum MemberKind
 }
 
 /// <summary>One serialised field of a record class: its stream name, kind and accessors.</summary>
-public sealed class RecordMember
+public abstract class RecordMember
 {
-    readonly Func<object, MemberValue> get;
-    readonly Action<object, MemberValue> set;
-
-    RecordMember(string name, MemberKind kind, RecordClass? record, EnumClass? enumClass, bool isIdentifier,
-        Func<object, MemberValue> get, Action<object, MemberValue> set)
+    private protected RecordMember(string name, MemberKind kind, RecordClass? record = null, EnumClass? enumClass = null, bool isIdentifier = false)
     {
         Name = name;
         NameUtf8 = Encoding.UTF8.GetBytes(name);
@@ -29,8 +25,6 @@ public sealed class RecordMember
         Record = record;
         Enum = enumClass;
         IsIdentifier = isIdentifier;
-        this.get = get;
-        this.set = set;
     }
 
     public string Name { get; }
@@ -42,30 +36,56 @@ public sealed class RecordMember
     public bool IsIdentifier { get; }
     internal byte[] NameUtf8 { get; }
 
-    public MemberValue Get(object record) => get(record);
+    public abstract MemberValue Get(object record);
 
-    public void Set(object record, MemberValue value) => set(record, value);
+    public abstract void Set(object record, MemberValue value);
 
     internal static RecordMember Boolean<T>(string name, Func<T, bool> get, Action<T, bool> set) where T : class =>
-        new(name, MemberKind.Boolean, null, null, false, r => MemberValue.Of(get((T)r)), (r, v) => set((T)r, v.AsBoolean));
+        new BooleanMember<T>(name, get, set);
 
     internal static RecordMember Int32<T>(string name, Func<T, int> get, Action<T, int> set) where T : class =>
-        new(name, MemberKind.Int32, null, null, false, r => MemberValue.Of(get((T)r)), (r, v) => set((T)r, v.AsInt32));
+        new Int32Member<T>(name, MemberKind.Int32, null, get, set);
 
     internal static RecordMember Single<T>(string name, Func<T, float> get, Action<T, float> set) where T : class =>
-        new(name, MemberKind.Single, null, null, false, r => MemberValue.Of(get((T)r)), (r, v) => set((T)r, v.AsSingle));
+        new SingleMember<T>(name, get, set);
 
     internal static RecordMember String<T>(string name, Func<T, string?> get, Action<T, string?> set, bool isIdentifier = false) where T : class =>
-        new(name, MemberKind.String, null, null, isIdentifier, r => MemberValue.Of(get((T)r)), (r, v) => set((T)r, (string?)v.Reference));
+        new ReferenceMember<T, string>(name, MemberKind.String, null, isIdentifier, get, set);
 
     internal static RecordMember Enumeration<T>(string name, EnumClass type, Func<T, int> get, Action<T, int> set) where T : class =>
-        new(name, MemberKind.Enum, null, type, false, r => MemberValue.Of(get((T)r)), (r, v) => set((T)r, v.AsInt32));
+        new Int32Member<T>(name, MemberKind.Enum, type, get, set);
 
     internal static RecordMember Nested<T, TValue>(string name, RecordClass type, Func<T, TValue?> get, Action<T, TValue?> set)
         where T : class where TValue : class =>
-        new(name, MemberKind.Record, type, null, false, r => MemberValue.Of(get((T)r)), (r, v) => set((T)r, (TValue?)v.Reference));
+        new ReferenceMember<T, TValue>(name, MemberKind.Record, type, false, get, set);
 
     internal static RecordMember List<T, TElement>(string name, RecordClass element, Func<T, List<TElement>?> get, Action<T, List<TElement>?> set)
         where T : class where TElement : class =>
-        new(name, MemberKind.List, element, null, false, r => MemberValue.Of(get((T)r)), (r, v) => set((T)r, (List<TElement>?)v.Reference));
+        new ReferenceMember<T, List<TElement>>(name, MemberKind.List, element, false, get, set);
+
+    sealed class BooleanMember<T>(string name, Func<T, bool> get, Action<T, bool> set) : RecordMember(name, MemberKind.Boolean) where T : class
+    {
+        public override MemberValue Get(object record) => MemberValue.Of(get((T)record));
+        public override void Set(object record, MemberValue value) => set((T)record, value.AsBoolean);
+    }
+
+    sealed class Int32Member<T>(string name, MemberKind kind, EnumClass? type, Func<T, int> get, Action<T, int> set)
+        : RecordMember(name, kind, enumClass: type) where T : class
+    {
+        public override MemberValue Get(object record) => MemberValue.Of(get((T)record));
+        public override void Set(object record, MemberValue value) => set((T)record, value.AsInt32);
+    }
+
+    sealed class SingleMember<T>(string name, Func<T, float> get, Action<T, float> set) : RecordMember(name, MemberKind.Single) where T : class
+    {
+        public override MemberValue Get(object record) => MemberValue.Of(get((T)record));
+        public override void Set(object record, MemberValue value) => set((T)record, value.AsSingle);
+    }
+
+    sealed class ReferenceMember<T, TValue>(string name, MemberKind kind, RecordClass? type, bool isIdentifier, Func<T, TValue?> get, Action<T, TValue?> set)
+        : RecordMember(name, kind, type, null, isIdentifier) where T : class where TValue : class
+    {
+        public override MemberValue Get(object record) => MemberValue.Of(get((T)record));
+        public override void Set(object record, MemberValue value) => set((T)record, (TValue?)value.Reference);
+    }
 }

@@ -18,6 +18,4 @@ internal static class StreamNames
     public const string EnumValueMember = "value__";
 
     public static string ListClass(string elementClass) => ListClassPrefix + "1[[" + elementClass + ", " + GameLibrary + "]]";
-
-    public static string LibraryName(StreamLibrary library) => library == StreamLibrary.Game ? GameLibrary : PlatformLibrary;
 }

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Quorvix.Platform.Physics.Engine;
+using Quorvix.Platform.SceneGraph;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Quorvix.Platform.Physics;
+
+/// <summary>
+/// A shape that collides. It belongs to the nearest rigid body on its object or above it and
+/// becomes part of that body's compound shape; with no body above, it is fixed world geometry.
+/// Its layer is its object's layer. Size fields take effect at the next physics step (or at
+/// <see cref="PhysicsSystem.SyncTransforms"/>); arrays of mesh data take effect when replaced.
+/// </summary>
+public abstract class Collider : Component
+{
+    /// <summary>Reports overlaps as trigger events instead of colliding.</summary>
+    public bool IsTrigger;
+
+    internal PhysicsSystem? System;
+    internal int Id;
+    internal RigidBody? AttachedTo;
+    /// <summary>The fixed body that carries this collider when no rigid body does.</summary>
+    internal JBody? StaticBody;
+    internal BodyLink? StaticLink;
+    internal readonly List<RigidBodyShape> Shapes = [];
+    internal int SeenVersion = -1;
+    internal ShapePlacement Placement;
+    internal GeometryKey BuiltGeometry;
+    internal bool BuiltTrigger;
+
+    /// <summary>The body this collider is part of; none for fixed world geometry.</summary>
+    public RigidBody? AttachedRigidbody => AttachedTo;
+
+    public int Layer => Owner.Layer;
+
+    /// <summary>What decides this collider's shape besides its object's pose and scale.</summary>
+    internal abstract GeometryKey Geometry { get; }
+
+    /// <summary>Appends the collider's shapes, each mapped through <paramref name="placement"/>.</summary>
+    internal abstract void CreateShapes(in ShapePlacement placement, List<RigidBodyShape> into);
+
+    /// <summary>Whether the shapes carry mass (triangle meshes do not).</summary>
+    internal virtual bool HasVolume => true;
+
+    protected override void OnEnable() => PhysicsSystem.Of(Scene).Add(this);
+
+    protected override void OnDisable() => System?.Remove(this);
+}
+
+/// <summary>
+/// Where a collider's object-space geometry lands in its body's frame: a point p of the object
+/// goes to Rotation·(Scale ⊙ p) + Position.
+/// </summary>
+internal readonly record struct ShapePlacement(Vector3 Position, Quaternion Rotation, Vector3 Scale)
+{
+    public Vector3 Map(Vector3 p) => Vector3.Transform(p * Scale, Rotation) + Position;
+
+    public Vector3 AbsScale => Vector3.Abs(Scale);
+
+    public bool IsNear(in ShapePlacement other) =>
+        Vector3.DistanceSquared(Position, other.Position) < 1e-10f &&
+        MathF.Abs(Quaternion.Dot(Rotation, other.Rotation)) > 1f - 1e-7f &&
+        Vector3.DistanceSquared(Scale, other.Scale) < 1e-10f;
+}
+
+internal readonly record struct GeometryKey(Vector3 Center, Vector3 Size, object? Data = null);

@@ -1,0 +1,274 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Quorvix.Platform.Physics.Engine;
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Platform.Physics;
+
+public sealed partial class PhysicsSystem
+{
+    private enum Phase { Enter, Stay, Exit }
+
+    /// <summary>Two colliders in touch (or overlapping, for triggers); A has the smaller id.</summary>
+    private sealed class Pair(Collider a, Collider b)
+    {
+        public readonly Collider A = a, B = b;
+        public int Stamp, FirstStamp;
+        /// <summary>Contact points of this step, with normals pointing away from A.</summary>
+        public readonly List<(Vector3 Point, Vector3 NormalAwayFromA)> Points = [];
+    }
+
+    private readonly Dictionary<long, Pair> _contactPairs = [];
+    private readonly List<Pair> _contactOrder = [];
+    private readonly Dictionary<long, Pair> _triggerPairs = [];
+    private readonly List<Pair> _triggerOrder = [];
+    private readonly List<Collider> _triggers = [];
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<(Pair Pair, Phase Phase, bool Trigger)> _events = [];
+    private int _stamp;
+
+    private void FindContacts()
+    {
+        _stamp++;
+        var raw = _world.RawData;
+        foreach (ref ContactData cd in raw.ActiveContacts) VisitContact(ref cd);
+        foreach (ref ContactData cd in raw.InactiveContacts) VisitContact(ref cd);
+        CloseStalePairs(_contactPairs, _contactOrder, trigger: false);
+    }
+
+    private void VisitContact(ref ContactData cd)
+    {
+        if ((cd.UsageMask & ContactData.MaskContactAll) == 0) return;
+        if (!_shapeOwners.TryGetValue(cd.Key.Key1, out Collider? first) || !_shapeOwners.TryGetValue(cd.Key.Key2, out Collider? second)) return;
+        if (first == second) return;
+        Pair pair = Touch(_contactPairs, _contactOrder, first, second, trigger: false);
+        if (!WantsContacts(pair)) return;
+
+        // The engine's normal pushes the second body along it: it points away from the first.
+        float flip = pair.A == first ? 1f : -1f;
+        Vector3 p1 = cd.Body1.Data.Position.ToNumerics(), p2 = cd.Body2.Data.Position.ToNumerics();
+        AddPoint(pair, cd.UsageMask & ContactData.MaskContact0, cd.Contact0, p1, p2, flip);
+        AddPoint(pair, cd.UsageMask & ContactData.MaskContact1, cd.Contact1, p1, p2, flip);
+        AddPoint(pair, cd.UsageMask & ContactData.MaskContact2, cd.Contact2, p1, p2, flip);
+        AddPoint(pair, cd.UsageMask & ContactData.MaskContact3, cd.Contact3, p1, p2, flip);
+    }
+
+    private static void AddPoint(Pair pair, uint used, in ContactData.Contact c, Vector3 p1, Vector3 p2, float flip)
+    {
+        if (used == 0) return;
+        Vector3 point = (p1 + c.RelativePosition1.ToNumerics() + p2 + c.RelativePosition2.ToNumerics()) * 0.5f;
+        pair.Points.Add((point, c.Normal.ToNumerics() * flip));
+    }
+
+    private Pair Touch(Dictionary<long, Pair> pairs, List<Pair> order, Collider x, Collider y, bool trigger)
+    {
+        (Collider a, Collider b) = x.Id < y.Id ? (x, y) : (y, x);
+        ref Pair? pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, PairKey(a, b), out bool exists);
+        if (!exists)
+        {
+            pair = new Pair(a, b) { FirstStamp = _stamp };
+            order.Add(pair);
+        }
+        if (pair!.Stamp != _stamp)
+        {
+            pair.Stamp = _stamp;
+            pair.Points.Clear();
+            _events.Add((pair, pair.FirstStamp == _stamp ? Phase.Enter : Phase.Stay, trigger));
+        }
+        return pair;
+    }
+
+    private void CloseStalePairs(Dictionary<long, Pair> pairs, List<Pair> order, bool trigger)
+    {
+        int kept = 0;
+        for (int i = 0; i < order.Count; i++)
+        {
+            Pair p = order[i];
+            if (p.Stamp == _stamp) order[kept++] = p;
+            else
+            {
+                pairs.Remove(PairKey(p.A, p.B));
+                p.Points.Clear();
+                _events.Add((p, Phase.Exit, trigger));
+            }
+        }
+        order.RemoveRange(kept, order.Count - kept);
+    }
+
+    /// <summary>Contact points are gathered only for pairs someone listens to.</summary>
+    private static bool WantsContacts(Pair pair) => HasReceiver<ICollisionReceiver>(pair.A) || HasReceiver<ICollisionReceiver>(pair.B);
+
+    // ---- triggers -------------------------------------------------------------------------
+
+    /// <summary>
+    /// Trigger overlaps are tested directly (trigger shapes never enter the contact solver), so a
+    /// trigger on a kinematic body sees fixed colliders too. Two world colliders never trigger.
+    /// </summary>
+    private void FindTriggerOverlaps()
+    {
+        foreach (Collider t in _triggers)
+        {
+            if (t.Shapes.Count == 0) continue;
+            foreach (RigidBodyShape shape in t.Shapes)
+            {
+                _candidates.Clear();
+                _world.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
+                foreach (IDynamicTreeProxy proxy in _candidates)
+                {
+                    if (proxy is not RigidBodyShape other || !_shapeOwners.TryGetValue(other.ShapeId, out Collider? c)) continue;
+                    if (c == t || !CanTrigger(t, c)) continue;
+                    if (Overlaps(shape, other)) Touch(_triggerPairs, _triggerOrder, t, c, trigger: true);
+                }
+            }
+        }
+        CloseStalePairs(_triggerPairs, _triggerOrder, trigger: true);
+    }
+
+    private bool CanTrigger(Collider trigger, Collider other)
+    {
+        if (trigger.AttachedTo is null && other.AttachedTo is null) return false;
+        if (trigger.AttachedTo is not null && trigger.AttachedTo == other.AttachedTo) return false;
+        return !IsIgnored(trigger, other);
+    }
+
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        ref RigidBodyData da = ref a.RigidBody.Data;
+        ref RigidBodyData db = ref b.RigidBody.Data;
+        return NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position);
+    }
+
+    // ---- delivery -------------------------------------------------------------------------
+
+    private void DeliverEvents()
+    {
+        if (_events.Count == 0) return;
+        var events = _events.ToArray();
+        _events.Clear();
+        foreach (var (pair, phase, trigger) in events)
+        {
+            if (trigger)
+            {
+                SendTrigger(pair.A, pair.B, phase);
+                SendTrigger(pair.B, pair.A, phase);
+            }
+            else
+            {
+                SendCollision(pair, pair.A, pair.B, phase);
+                SendCollision(pair, pair.B, pair.A, phase);
+            }
+        }
+    }
+
+    private static void SendTrigger(Collider self, Collider other, Phase phase)
+    {
+        foreach (SceneObject target in Targets(self))
+        {
+            IReadOnlyList<Component> components = target.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not ITriggerReceiver r || !components[i].IsActiveAndEnabled) continue;
+                switch (phase)
+                {
+                    case Phase.Enter: r.OnTriggerEnter(other); break;
+                    case Phase.Stay: r.OnTriggerStay(other); break;
+                    default: r.OnTriggerExit(other); break;
+                }
+            }
+        }
+    }
+
+    private static void SendCollision(Pair pair, Collider self, Collider other, Phase phase)
+    {
+        if (!HasReceiver<ICollisionReceiver>(self)) return;
+        var contacts = new ContactPoint[pair.Points.Count];
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            var (point, normal) = pair.Points[i];
+            contacts[i] = new ContactPoint(point, self == pair.B ? normal : -normal, self, other);
+        }
+        Vector3 at = contacts.Length > 0 ? contacts[0].Point : self.Owner.Position;
+        var collision = new Collision(self, other, contacts, PreStepVelocity(self, at) - PreStepVelocity(other, at));
+        foreach (SceneObject target in Targets(self))
+        {
+            IReadOnlyList<Component> components = target.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not ICollisionReceiver r || !components[i].IsActiveAndEnabled) continue;
+                switch (phase)
+                {
+                    case Phase.Enter: r.OnCollisionEnter(collision); break;
+                    case Phase.Stay: r.OnCollisionStay(collision); break;
+                    default: r.OnCollisionExit(collision); break;
+                }
+            }
+        }
+    }
+
+    private static Vector3 PreStepVelocity(Collider c, Vector3 at) =>
+        c.AttachedTo is { } rb ? rb.PreStepVelocity + Vector3.Cross(rb.PreStepAngularVelocity, at - rb.WorldCenterOfMass) : Vector3.Zero;
+
+    /// <summary>The collider's own object, then its body's object when that is another one.</summary>
+    private static IEnumerable<SceneObject> Targets(Collider c)
+    {
+        if (c.Owner.IsDestroyed) yield break;
+        yield return c.Owner;
+        if (c.AttachedTo is { } rb && rb.Owner != c.Owner && !rb.Owner.IsDestroyed) yield return rb.Owner;
+    }
+
+    private static bool HasReceiver<T>(Collider c) where T : class
+    {
+        if (Has<T>(c.Owner)) return true;
+        return c.AttachedTo is { } rb && rb.Owner != c.Owner && Has<T>(rb.Owner);
+    }
+
+    private static bool Has<T>(SceneObject o) where T : class
+    {
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T) return true;
+        return false;
+    }
+
+    // ---- particles ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Reports that particles of the effect on <paramref name="particles"/> hit
+    /// <paramref name="other"/>: both objects' particle receivers hear of it, each with the other
+    /// object. Particle effects call this for each hit they find.
+    /// </summary>
+    public void ReportParticleCollision(SceneObject particles, SceneObject other)
+    {
+        SendParticle(particles, other);
+        SendParticle(other, particles);
+    }
+
+    /// <summary>
+    /// Moves a particle of <paramref name="radius"/> from <paramref name="from"/> to
+    /// <paramref name="to"/>; when it hits a collider on <paramref name="mask"/>, reports the hit
+    /// for the effect on <paramref name="particles"/> and returns it.
+    /// </summary>
+    public bool CollideParticle(SceneObject particles, Vector3 from, Vector3 to, float radius, out RaycastHit hit, LayerMask? mask = null)
+    {
+        Vector3 path = to - from;
+        float length = path.Length();
+        hit = default;
+        if (length <= 0f) return false;
+        bool found = radius > 0f
+            ? SphereCast(from, radius, path / length, out hit, length, mask)
+            : Raycast(from, path / length, out hit, length, mask);
+        if (found) ReportParticleCollision(particles, hit.Collider.Owner);
+        return found;
+    }
+
+    private static void SendParticle(SceneObject target, SceneObject other)
+    {
+        if (target.IsDestroyed) return;
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IParticleCollisionReceiver r && components[i].IsActiveAndEnabled) r.OnParticleCollision(other);
+    }
+}

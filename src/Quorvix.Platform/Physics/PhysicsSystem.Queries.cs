@@ -1,0 +1,126 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Quorvix.Platform.Physics.Engine;
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Platform.Physics;
+
+/// <summary>
+/// Queries see the world as of the last step or <see cref="SyncTransforms"/>. Ray and sphere
+/// casts skip the ignore-raycast layer unless a mask says otherwise, and skip colliders that
+/// contain the start point. Overlaps return each collider once, in the order the colliders were
+/// made, on every layer unless a mask says otherwise.
+/// </summary>
+public sealed partial class PhysicsSystem
+{
+    private readonly HashSet<Collider> _found = [];
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, LayerMask? mask = null)
+    {
+        hit = default;
+        if (!TryNormalize(direction, out Vector3 dir)) return false;
+        LayerMask layers = mask ?? Layers.DefaultRaycastMask;
+        bool found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance,
+            proxy => Accepts(proxy, layers), result => result.Lambda > 0f,
+            out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
+        if (!found || proxy is not RigidBodyShape shape) return false;
+        hit = new RaycastHit(origin + dir * lambda, normal.ToNumerics(), lambda, _shapeOwners[shape.ShapeId]);
+        return true;
+    }
+
+    /// <summary>Every collider the ray crosses (its nearest hit on each), nearest first.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, LayerMask? mask = null)
+    {
+        if (!TryNormalize(direction, out Vector3 dir)) return [];
+        LayerMask layers = mask ?? Layers.DefaultRaycastMask;
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, origin.ToJ(), dir.ToJ());
+        var nearest = new Dictionary<Collider, RaycastHit>();
+        JVector o = origin.ToJ(), d = dir.ToJ();
+        foreach (IDynamicTreeProxy proxy in _candidates)
+        {
+            if (!Accepts(proxy, layers) || proxy is not RigidBodyShape shape) continue;
+            if (!shape.RayCast(o, d, out JVector normal, out float lambda) || !(lambda > 0f) || lambda > maxDistance) continue;
+            Collider c = _shapeOwners[shape.ShapeId];
+            if (nearest.TryGetValue(c, out RaycastHit known) && known.Distance <= lambda) continue;
+            nearest[c] = new RaycastHit(origin + dir * lambda, normal.ToNumerics(), lambda, c);
+        }
+        RaycastHit[] hits = [.. nearest.Values];
+        Array.Sort(hits, static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
+        return hits;
+    }
+
+    /// <summary>Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/>; the hit point lies on the collider.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, LayerMask? mask = null)
+    {
+        hit = default;
+        if (!TryNormalize(direction, out Vector3 dir)) return false;
+        LayerMask layers = mask ?? Layers.DefaultRaycastMask;
+        JVector o = origin.ToJ(), d = dir.ToJ();
+        bool found = _world.DynamicTree.SweepCastSphere(MathF.Max(radius, 1e-4f), o, d, maxDistance,
+            proxy => Accepts(proxy, layers), result => result.Lambda > 0f,
+            out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda);
+        if (!found || proxy is not RigidBodyShape shape) return false;
+        hit = new RaycastHit(pointB.ToNumerics(), -normal.ToNumerics(), lambda, _shapeOwners[shape.ShapeId]);
+        return true;
+    }
+
+    public Collider[] OverlapSphere(Vector3 center, float radius, LayerMask? mask = null)
+    {
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
+        JVector c = center.ToJ();
+        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
+        return Overlap(box, mask, shape => NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, shape.RigidBody.Orientation, c, shape.RigidBody.Position));
+    }
+
+    /// <summary>Colliders overlapping a box of <paramref name="halfExtents"/> at <paramref name="center"/>, turned by <paramref name="orientation"/>.</summary>
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, LayerMask? mask = null)
+    {
+        Vector3 half = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-4f));
+        var box = SupportPrimitives.CreateBox(half.ToJ());
+        JQuaternion q = Quaternion.Normalize(orientation).ToJ();
+        JVector c = center.ToJ();
+        JBoundingBox bounds = BoundsOf(center, half, orientation);
+        return Overlap(bounds, mask, shape => NarrowPhase.Overlap(box, shape, q, shape.RigidBody.Orientation, c, shape.RigidBody.Position));
+    }
+
+    private Collider[] Overlap(JBoundingBox bounds, LayerMask? mask, Func<RigidBodyShape, bool> touches)
+    {
+        LayerMask layers = mask ?? LayerMask.Everything;
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, bounds);
+        _found.Clear();
+        foreach (IDynamicTreeProxy proxy in _candidates)
+        {
+            if (!Accepts(proxy, layers) || proxy is not RigidBodyShape shape) continue;
+            Collider c = _shapeOwners[shape.ShapeId];
+            if (!_found.Contains(c) && touches(shape)) _found.Add(c);
+        }
+        Collider[] result = [.. _found];
+        Array.Sort(result, static (a, b) => a.Id.CompareTo(b.Id));
+        return result;
+    }
+
+    private bool Accepts(IDynamicTreeProxy proxy, LayerMask layers) =>
+        proxy is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out Collider? c) &&
+        layers.Contains(c.Owner.Layer) && (QueriesHitTriggers || !c.IsTrigger);
+
+    private static bool TryNormalize(Vector3 v, out Vector3 unit)
+    {
+        float length = v.Length();
+        unit = length > 1e-12f ? v / length : Vector3.Zero;
+        return length > 1e-12f;
+    }
+
+    private static JBoundingBox BoundsOf(Vector3 center, Vector3 half, Quaternion rotation)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        Vector3 extent = new(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        return new JBoundingBox((center - extent).ToJ(), (center + extent).ToJ());
+    }
+}

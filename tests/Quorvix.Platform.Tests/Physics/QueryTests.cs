@@ -1,0 +1,115 @@
+using System.Numerics;
+using Quorvix.Platform.Physics;
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Platform.Tests.Physics;
+
+public class QueryTests
+{
+    private readonly PhysicsRig _rig = new();
+
+    [Fact]
+    public void A_ray_reports_the_nearest_hit_with_point_normal_distance_and_collider()
+    {
+        BoxCollider near = _rig.StaticBox(new Vector3(0, 0, 5), Vector3.One);
+        _rig.StaticBox(new Vector3(0, 0, 10), Vector3.One);
+
+        Assert.True(_rig.Physics.Raycast(Vector3.Zero, Vector3.UnitZ * 3, out RaycastHit hit));
+        Assert.Equal(near, hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, 4);
+        Assert.Equal(new Vector3(0, 0, 4.5f), hit.Point);
+        Assert.Equal(-Vector3.UnitZ, hit.Normal);
+        Assert.False(_rig.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, maxDistance: 4f));
+    }
+
+    [Fact]
+    public void Masks_choose_layers_and_default_casts_skip_the_ignore_raycast_layer()
+    {
+        _rig.StaticBox(new Vector3(0, 0, 5), Vector3.One, layer: Layers.IgnoreRaycast);
+        BoxCollider far = _rig.StaticBox(new Vector3(0, 0, 10), Vector3.One, layer: 8);
+
+        Assert.True(_rig.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit));
+        Assert.Equal(far, hit.Collider);
+        Assert.True(_rig.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, mask: LayerMask.Of(Layers.IgnoreRaycast)));
+        Assert.Equal(5f - 0.5f, hit.Distance, 4);
+        Assert.False(_rig.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, mask: LayerMask.Of(3)));
+    }
+
+    [Fact]
+    public void A_ray_starting_inside_a_collider_does_not_hit_it()
+    {
+        _rig.StaticBox(Vector3.Zero, Vector3.One);
+        BoxCollider ahead = _rig.StaticBox(new Vector3(0, 0, 5), Vector3.One);
+        Assert.True(_rig.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit));
+        Assert.Equal(ahead, hit.Collider);
+    }
+
+    [Fact]
+    public void RaycastAll_lists_every_collider_on_the_ray_nearest_first()
+    {
+        BoxCollider a = _rig.StaticBox(new Vector3(0, 0, 9), Vector3.One);
+        BoxCollider b = _rig.StaticBox(new Vector3(0, 0, 3), Vector3.One);
+        _rig.StaticBox(new Vector3(5, 0, 6), Vector3.One);
+        RaycastHit[] hits = _rig.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ);
+        Assert.Equal([b, a], hits.Select(h => h.Collider));
+    }
+
+    [Fact]
+    public void A_sphere_cast_hits_earlier_by_its_radius_and_catches_what_a_ray_misses()
+    {
+        BoxCollider floor = _rig.StaticBox(new Vector3(0, -5, 0), new Vector3(10, 1, 10));
+        Assert.True(_rig.Physics.SphereCast(Vector3.Zero, 1f, -Vector3.UnitY, out RaycastHit hit));
+        Assert.Equal(floor, hit.Collider);
+        Assert.Equal(3.5f, hit.Distance, 2);
+        Assert.Equal(-4.5f, hit.Point.Y, 2);
+        Assert.Equal(1f, hit.Normal.Y, 2);
+
+        BoxCollider post = _rig.StaticBox(new Vector3(1.5f, 0, 8), new Vector3(1, 1, 1));
+        Assert.False(_rig.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.True(_rig.Physics.SphereCast(Vector3.Zero, 1.2f, Vector3.UnitZ, out hit));
+        Assert.Equal(post, hit.Collider);
+    }
+
+    [Fact]
+    public void Overlaps_find_each_collider_once_in_creation_order()
+    {
+        BoxCollider second = _rig.StaticBox(new Vector3(1, 0, 0), Vector3.One);
+        BoxCollider first = _rig.StaticBox(new Vector3(-1, 0, 0), Vector3.One);
+        _rig.StaticBox(new Vector3(0, 3, 0), Vector3.One);
+
+        Assert.Equal([second, first], _rig.Physics.OverlapSphere(Vector3.Zero, 0.6f));
+        Assert.Equal([second, first], _rig.Physics.OverlapBox(Vector3.Zero, new Vector3(0.6f, 0.1f, 0.1f), Quaternion.Identity));
+        Assert.Empty(_rig.Physics.OverlapSphere(Vector3.Zero, 0.4f));
+    }
+
+    [Fact]
+    public void An_oriented_box_overlap_follows_its_rotation()
+    {
+        BoxCollider wall = _rig.StaticBox(new Vector3(0, 2, 0), Vector3.One);
+        var half = new Vector3(3, 0.1f, 0.1f);
+        Assert.Empty(_rig.Physics.OverlapBox(Vector3.Zero, half, Quaternion.Identity));
+        Quaternion upright = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        Assert.Equal([wall], _rig.Physics.OverlapBox(Vector3.Zero, half, upright));
+    }
+
+    [Fact]
+    public void Queries_see_moved_objects_after_an_explicit_push()
+    {
+        BoxCollider box = _rig.StaticBox(new Vector3(0, 0, 5), Vector3.One);
+        box.Owner.Position = new Vector3(20, 0, 5);
+        Assert.True(_rig.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        _rig.Physics.SyncTransforms();
+        Assert.False(_rig.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.Equal([box], _rig.Physics.OverlapSphere(new Vector3(20, 0, 5), 0.1f));
+    }
+
+    [Fact]
+    public void Disabled_colliders_are_not_found()
+    {
+        BoxCollider box = _rig.StaticBox(new Vector3(0, 0, 5), Vector3.One);
+        box.Enabled = false;
+        Assert.False(_rig.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        box.Enabled = true;
+        Assert.True(_rig.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+    }
+}
