@@ -48,7 +48,7 @@ public class WheelGroundTests
             foreach (string name in (string[])["smoke", "dirt", "water"])
             {
                 SceneObject e = _scene.CreateObject(name, effects);
-                e.AddComponent<ParticleEmitter>().PlayOnAwake = false;
+                e.AddComponent<ParticleEmitter>().Stop();
             }
             WheelColliderSource wheel = w.AddComponent<WheelColliderSource>();
             wheel.m_wheelRadius = 0.5f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Records;
+using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Tests.Physics;
@@ -16,7 +17,10 @@ public class WheelModelTests
         var scene = new Scene();
         SceneObject part = scene.CreateObject("wheel_part");
         scene.CreateObject("mesh", part);
-        _wheel = scene.CreateObject("wheel", part).AddComponent<WheelColliderSource>();
+        SceneObject w = scene.CreateObject("wheel", part);
+        SceneObject smoke = scene.CreateObject("smoke", scene.CreateObject("effects", w));
+        smoke.AddComponent<ParticleEmitter>().Stop();
+        _wheel = w.AddComponent<WheelColliderSource>();
         _wheel.m_wheelRadius = 0.5f;
         _wheel.m_wheelMass = 2f;
         _wheel.Init(WheelType.lead);
@@ -94,5 +98,26 @@ public class WheelModelTests
         Assert.Equal(1f, _wheel.m_forwardFriction.m_stiffness);
         Assert.Equal(1f, _wheel.m_sidewaysFriction.m_stiffness);
         Assert.Equal(RoadMaterialTupe.gravel, _wheel.road_type);
+    }
+
+    [Theory]
+    [InlineData(true, 2f, 0f)]
+    [InlineData(false, 2f, 0f)]
+    [InlineData(true, -2f, 2f)]
+    [InlineData(false, 0f, -2f)]
+    public void A_slip_of_exactly_two_neither_starts_nor_stops_smoke(bool smoking, float forwardSlip, float sidewaysSlip)
+    {
+        if (smoking) _wheel.smoke_parts!.Play();
+        _wheel.m_isGrounded = true;
+        _wheel.m_forwardSlip = forwardSlip;
+        _wheel.m_sidewaysSlip = sidewaysSlip;
+        _wheel.UpdateEffects();
+        Assert.Equal(smoking, _wheel.smoke_parts!.IsPlaying);
+        _wheel.m_forwardSlip = 2.01f;
+        _wheel.UpdateEffects();
+        Assert.True(_wheel.smoke_parts.IsPlaying);
+        _wheel.m_forwardSlip = 1.99f;
+        _wheel.UpdateEffects();
+        Assert.Equal(MathF.Abs(sidewaysSlip) >= 2f, _wheel.smoke_parts.IsPlaying);
     }
 }

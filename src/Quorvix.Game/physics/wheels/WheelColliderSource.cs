@@ -216,7 +216,7 @@ public class WheelColliderSource : Component
         m_totalForce = forward * (Sign(m_forwardSlip) * f) - right * (Sign(m_sidewaysSlip) * s);
     }
 
-    private void UpdateEffects()
+    internal void UpdateEffects()
     {
         if (!m_isGrounded)
         {
