@@ -3,7 +3,7 @@ using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Records;
 
-/// <summary>Runtime-only: an object under a temporary highlight and the material to give back to it.</summary>
+/// <summary>Runtime-only: an object under a temporary highlight and the material to give back to it. Never written to a file.</summary>
 [Serializable]
 public sealed class PaintedObject
 {
