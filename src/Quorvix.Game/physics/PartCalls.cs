@@ -4,13 +4,12 @@ using Quorvix.Platform.SceneGraph;
 namespace Quorvix.Game.Physics;
 
 /// <summary>
-/// Reaches the play-time components of parts (wheels, wings, thrusters, sensors, spoilers, bombs,
-/// hitches) by their type name, so a creation assembles the same whichever of them exist.
+/// Reaches the play-time components of parts that other subsystems provide (wings, thrusters,
+/// spoilers, bombs, hitches, damage, mesh combining) by their type name, so a creation
+/// assembles the same whichever of them exist.
 /// </summary>
 internal static class PartCalls
 {
-    public const string Wheel = "WheelColliderSource";
-
     /// <summary>Every active component of that type under <paramref name="root"/>, depth first.</summary>
     public static Component[] Under(SceneObject root, string typeName) =>
         root.GetComponentsInChildren<Component>().Where(c => c.GetType().Name == typeName).ToArray();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvix.Game.Records;
+using Quorvix.Game.Controls;
 using Quorvix.Game.Editor;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.SceneGraph;
@@ -29,7 +30,7 @@ public sealed partial class creation
         foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.AddPhysJoint(j.connected_joint);
         RemoveAnchors();
         SetFlyBodies();
-        PartCalls.CallOnEvery(Owner, "sensor_button", "Init", this);
+        foreach (sensor_button sensor in Owner.GetComponentsInChildren<sensor_button>()) sensor.Init(this);
         AwakeBodies();
         InitWheels();
         CreateCOMS();
@@ -88,11 +89,11 @@ public sealed partial class creation
     private void InitWheels()
     {
         if (creation_data.wheels is not { Count: > 0 } wheels) return;
-        foreach (Component wheel in PartCalls.Under(Owner, PartCalls.Wheel))
+        foreach (WheelColliderSource wheel in Owner.GetComponentsInChildren<WheelColliderSource>())
         {
             string? id = wheel.GetComponentInParent<obj_id>()?.id;
             foreach (ConstructionWheel record in wheels)
-                if (record.id == id) Messages.SendTo(wheel, "Init", record.type);
+                if (record.id == id) wheel.Init(record.type);
         }
     }
 

@@ -1,3 +1,4 @@
+using Quorvix.Game.Controls;
 using Quorvix.Game.Editor;
 using Quorvix.Game.Records;
 using Quorvix.Platform.SceneGraph;
@@ -7,7 +8,7 @@ namespace Quorvix.Game.Physics;
 /// <summary>Records of placed parts, of all deletable parts at once, and of the spring settings.</summary>
 public sealed partial class creation
 {
-    /// <summary>Appends the block record of a just placed part.</summary>
+    /// <summary>Appends the block record of a just placed part, and for a wheel part its wheel record.</summary>
     public void AddCreationBlock(obj_info info)
     {
         SceneObject part = info.Owner;
@@ -21,6 +22,8 @@ public sealed partial class creation
             user_id = info.user_id,
             trs = new TRS(part),
         });
+        if (part.GetComponent<object_control>() is { c_type: ControlType.wheel })
+            (creation_data.wheels ??= []).Add(new ConstructionWheel(id));
     }
 
     /// <summary>Empties the block and control records and removes every deletable part, last first; the root block stays.</summary>

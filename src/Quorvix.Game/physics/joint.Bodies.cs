@@ -19,7 +19,13 @@ public partial class joint
     /// <summary>Gathers into this joint's body every part reachable anchor by anchor from its object.</summary>
     public void CollectChilds()
     {
-        if (captured_joint is not null) return;
+        if (captured_joint is null) Gather();
+        // After the re-parenting these are the wheels of every part gathered here.
+        wheels = [.. Owner.GetComponentsInChildren<WheelColliderSource>()];
+    }
+
+    private void Gather()
+    {
         creation? cr = Owner.GetComponentInParent<creation>(includeInactive: true);
         PhysicsSystem physics = PhysicsSystem.Of(Scene);
         var seen = new HashSet<SceneObject>(checked_objects) { Owner };
@@ -28,12 +34,12 @@ public partial class joint
         for (int i = 0; i < checked_objects.Count; i++)
             foreach (anhor a in checked_objects[i].GetComponentsInChildren<anhor>())
                 foreach (Collider k in physics.OverlapBox(a.Owner.Position, a.Owner.LocalScale / 2f, a.Owner.Rotation))
-                    Gather(k.Owner, cr, seen);
+                    Take(k.Owner, cr, seen);
         foreach (SceneObject o in checked_objects)
             if (o.GetComponent<joint>() is { } other && other != this) other.Capture(Owner);
     }
 
-    private void Gather(SceneObject o, creation? cr, HashSet<SceneObject> seen)
+    private void Take(SceneObject o, creation? cr, HashSet<SceneObject> seen)
     {
         if (o == Owner || o.GetComponent<anhor>() is not null) return;
         if (o.GetComponent<obj_info>() is not null && o.GetComponentInChildren<joint>() is not null) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvix.Game.Controls;
 using Quorvix.Game.Editor;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Records;
@@ -124,6 +125,24 @@ public class AssemblyTests
     }
 
     [Fact]
+    public void Wheels_start_with_every_matching_role_record_in_order_and_ride_with_their_body()
+    {
+        var kit = new PartKit();
+        WheelColliderSource Wheel(SceneObject part) => kit.Scene.CreateObject("wheel", part).AddComponent<WheelColliderSource>();
+        SceneObject first = kit.Cube(new Vector3(1, 0, 0)), second = kit.Cube(new Vector3(-1, 0, 0));
+        WheelColliderSource roled = Wheel(first), bare = Wheel(second);
+        string id = first.GetComponent<obj_id>()!.id!;
+        kit.Creation.creation_data.wheels!.AddRange([new(id) { type = WheelType.lead }, new("other"), new(id) { type = WheelType.stering }]);
+
+        kit.Creation.InitCreation();
+
+        Assert.True(roled.inited);
+        Assert.Equal(WheelType.stering, roled.wtype);
+        Assert.False(bare.inited);
+        Assert.Equal([roled, bare], kit.Root.GetComponent<joint>()!.wheels);
+    }
+
+    [Fact]
     public void Anchors_are_gone_after_the_frame_of_assembly()
     {
         var kit = new PartKit();
@@ -219,6 +238,26 @@ public class RemovalHookTests
         Assert.Empty(kit.Creation.creation_data.custom_buttons!);
         Assert.Empty(kit.Creation.creation_data.springs!);
         Assert.Empty(kit.Creation.creation_data.wheels!);
+    }
+
+    [Fact]
+    public void A_placed_wheel_part_gets_a_neutral_wheel_record_beside_its_block()
+    {
+        var kit = new PartKit(at: new Vector3(2, 0, 0));
+        SceneObject wheel = kit.Cube(new Vector3(1, 0, 0));
+        wheel.AddComponent<object_control>().c_type = ControlType.wheel;
+        SceneObject block = kit.Cube(new Vector3(0, 1, 0));
+        block.GetComponent<obj_info>()!.obj_color = new Color(0.2f, 0.4f, 0.6f, 0.5f);
+
+        kit.Creation.AddCreationBlock(wheel.GetComponent<obj_info>()!);
+        kit.Creation.AddCreationBlock(block.GetComponent<obj_info>()!);
+
+        ConstructionBlock record = kit.Creation.creation_data.blocks![1];
+        Assert.Equal(("cube", block.GetComponent<obj_id>()!.id), (record.name, record.id));
+        Assert.Equal((0.2f, 0.4f, 0.6f, 1f), (record.color!.r, record.color.g, record.color.b, record.color.a));
+        Assert.Equal((0f, 1f, 0f), (record.trs!.xp, record.trs.yp, record.trs.zp));
+        ConstructionWheel role = Assert.Single(kit.Creation.creation_data.wheels!);
+        Assert.Equal((wheel.GetComponent<obj_id>()!.id, WheelType.netral, 1, 1), (role.id, role.type, role.direction, role.sterring_dir));
     }
 
     [Fact]
