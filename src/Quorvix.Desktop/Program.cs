@@ -2,9 +2,5 @@ namespace Quorvix.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Quorvix 2");
-        return 0;
-    }
+    public static int Main(string[] args) => HostOptions.Command(options => new DesktopHost(options).Run()).Parse(args).Invoke();
 }

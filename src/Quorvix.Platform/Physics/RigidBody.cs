@@ -181,9 +181,9 @@ public sealed class RigidBody : Component
     internal Vector3 BodyFramePosition(JBody body) =>
         body.Position.ToNumerics() - Vector3.Transform(_centerOfMass, body.Orientation.ToNumerics());
 
-    protected internal override void OnEnable() => PhysicsSystem.Of(Scene).Add(this);
+    protected override void OnEnable() => PhysicsSystem.Of(Scene).Add(this);
 
-    protected internal override void OnDisable() => System?.Remove(this);
+    protected override void OnDisable() => System?.Remove(this);
 }
 
 /// <summary>The settings last handed to the engine, to notice edits of the public fields.</summary>

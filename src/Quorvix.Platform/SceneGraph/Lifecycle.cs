@@ -47,7 +47,7 @@ internal sealed class Lifecycle(Scene scene)
     private void Awake(Component c)
     {
         c.IsAwake = true;
-        scene.Invoke(c, static x => x.Awake());
+        scene.Invoke(c, static x => x.RunAwake());
     }
 
     private void Enable(Component c)
@@ -58,7 +58,7 @@ internal sealed class Lifecycle(Scene scene)
         for (int i = 0; i < phases.Length; i++)
             if (phases[i]) _phases[i].Add(c);
         if (!c.IsStarted) _pendingStart.Add(c);
-        scene.Invoke(c, static x => x.OnEnable());
+        scene.Invoke(c, static x => x.RunOnEnable());
     }
 
     public void Disable(Component c)
@@ -66,7 +66,7 @@ internal sealed class Lifecycle(Scene scene)
         if (!c.IsEnabledCalled) return;
         c.IsEnabledCalled = false;
         foreach (ComponentList list in _phases) list.Remove(c);
-        scene.Invoke(c, static x => x.OnDisable());
+        scene.Invoke(c, static x => x.RunOnDisable());
     }
 
     /// <summary>Starts every component that became active and enabled since the last call.</summary>
@@ -79,7 +79,7 @@ internal sealed class Lifecycle(Scene scene)
             {
                 if (c.IsStarted || !c.IsActiveAndEnabled) continue;
                 c.IsStarted = true;
-                scene.Invoke(c, static x => x.Start());
+                scene.Invoke(c, static x => x.RunStart());
             }
             _startSwap.Clear();
         }
@@ -90,7 +90,7 @@ internal sealed class Lifecycle(Scene scene)
         if (c.IsDestroyed) return;
         Disable(c);
         scene.Routines.StopAll(c);
-        if (c.IsAwake) scene.Invoke(c, static x => x.OnDestroy());
+        if (c.IsAwake) scene.Invoke(c, static x => x.RunOnDestroy());
         c.IsDestroyed = true;
     }
 }

@@ -2,6 +2,8 @@ namespace Quorvix.Platform.SceneGraph;
 
 public sealed partial class Scene
 {
+    private Action<Component>? _runFixedUpdate, _runUpdate, _runLateUpdate;
+
     /// <summary>Runs one frame of <paramref name="realSeconds"/>; <paramref name="draw"/> is where the host renders.</summary>
     public void Step(float realSeconds, Action? draw = null)
     {
@@ -41,7 +43,7 @@ public sealed partial class Scene
             }
             _fixedAccumulator -= step;
             Time.FixedTime += step;
-            Lifecycle.Phase(PhaseOverrides.FixedUpdate).ForEach(c => Invoke(c, static x => x.FixedUpdate()));
+            Lifecycle.Phase(PhaseOverrides.FixedUpdate).ForEach(_runFixedUpdate ??= c => Invoke(c, static x => x.RunFixedUpdate()));
             foreach (ISceneSystem s in _systems) s.FixedStep(step);
             Lifecycle.RunPendingStarts();
             steps++;
@@ -54,9 +56,9 @@ public sealed partial class Scene
     {
         foreach (ISceneSystem s in _systems) s.BeforeUpdate();
         Lifecycle.RunPendingStarts();
-        Lifecycle.Phase(PhaseOverrides.Update).ForEach(c => Invoke(c, static x => x.Update()));
+        Lifecycle.Phase(PhaseOverrides.Update).ForEach(_runUpdate ??= c => Invoke(c, static x => x.RunUpdate()));
         Routines.ResumeFrameWaiters();
-        Lifecycle.Phase(PhaseOverrides.LateUpdate).ForEach(c => Invoke(c, static x => x.LateUpdate()));
+        Lifecycle.Phase(PhaseOverrides.LateUpdate).ForEach(_runLateUpdate ??= c => Invoke(c, static x => x.RunLateUpdate()));
         foreach (ISceneSystem s in _systems) s.LateFrame();
     }
 

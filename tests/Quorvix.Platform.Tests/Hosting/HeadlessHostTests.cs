@@ -11,7 +11,7 @@ public class HeadlessHostTests
     {
         public List<string> Seen = [];
 
-        protected internal override void Update()
+        protected override void Update()
         {
             InputState i = Scene.Input;
             var parts = new List<string>();

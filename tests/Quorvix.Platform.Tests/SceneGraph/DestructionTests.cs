@@ -55,7 +55,7 @@ public class DestructionTests
         public Func<(bool, int)>? Seen;
         public (bool, int) SeenInFrame;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (Target is null) return;
             Scene.Destroy(Target);

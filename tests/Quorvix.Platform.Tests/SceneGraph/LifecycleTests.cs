@@ -110,7 +110,7 @@ public class LifecycleTests
         public Probe.Book Log = [];
         private bool _done;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (_done) return;
             _done = true;

@@ -28,7 +28,7 @@ public class RoutineTests
             yield return null;
         }
 
-        protected internal override void LateUpdate() => Log.Add($"late@{Time.FrameCount}");
+        protected override void LateUpdate() => Log.Add($"late@{Time.FrameCount}");
     }
 
     [Fact]

@@ -43,9 +43,9 @@ public abstract class Collider : Component
     /// <summary>Whether the shapes carry mass (triangle meshes do not).</summary>
     internal virtual bool HasVolume => true;
 
-    protected internal override void OnEnable() => PhysicsSystem.Of(Scene).Add(this);
+    protected override void OnEnable() => PhysicsSystem.Of(Scene).Add(this);
 
-    protected internal override void OnDisable() => System?.Remove(this);
+    protected override void OnDisable() => System?.Remove(this);
 }
 
 /// <summary>

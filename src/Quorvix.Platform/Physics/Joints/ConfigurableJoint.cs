@@ -82,9 +82,9 @@ public class ConfigurableJoint : Component
 
     private float Substep => Owner.Scene?.GetSystem<PhysicsSystem>() is { } s ? s.StepSize / s.Substeps : 0f;
 
-    protected internal override void OnEnable() => PhysicsSystem.Of(Scene).Add(this);
+    protected override void OnEnable() => PhysicsSystem.Of(Scene).Add(this);
 
-    protected internal override void OnDisable() => Owner.Scene?.GetSystem<PhysicsSystem>()?.Remove(this);
+    protected override void OnDisable() => Owner.Scene?.GetSystem<PhysicsSystem>()?.Remove(this);
 
     /// <summary>Makes or remakes the engine constraints when the joint's shape changed; hands drives their targets.</summary>
     internal void Sync(PhysicsSystem system)

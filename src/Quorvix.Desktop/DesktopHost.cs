@@ -1,0 +1,143 @@
+using Quorvix.Desktop.Audio;
+using Quorvix.Desktop.Demo;
+using Quorvix.Desktop.Input;
+using Quorvix.Desktop.Rendering;
+using Quorvix.Game;
+using Quorvix.Game.Presentation;
+using Quorvix.Platform.Audio;
+using Quorvix.Platform.Content;
+using Quorvix.Platform.Interface;
+using Quorvix.Platform.Images;
+using Quorvix.Platform.Input;
+using Quorvix.Platform.Logging;
+using Quorvix.Platform.Rendering;
+using Quorvix.Platform.SceneGraph;
+using Quorvix.Platform.Storage;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Camera = Quorvix.Platform.Rendering.Camera;
+using Color = Raylib_cs.Color;
+using Image = Quorvix.Platform.Images.Image;
+
+namespace Quorvix.Desktop;
+
+/// <summary>
+/// The window: opens it, feeds raylib's input into the scene, runs the scene's frames and draws
+/// each one (scene, then interface), until the window closes or the frame budget is spent.
+/// </summary>
+internal sealed class DesktopHost(HostOptions options)
+{
+    public const string WindowTitle = "Quorvix 2";
+
+    private readonly RaylibInput _input = new();
+
+    public int Run()
+    {
+        var dataFolder = options.DataDir is { } dir ? new DataFolder(dir) : DataFolder.Resolve([]);
+        using var logFile = FileLogSink.OpenInFolder(dataFolder.Root);
+        Log.AddSink(logFile);
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        InitWindow(options.Width, options.Height, WindowTitle);
+        if (!IsWindowReady())
+        {
+            Log.Error("Could not open a window (is a display available?).");
+            return 1;
+        }
+        SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        bool measuring = options.BenchBoxes is not null;
+        SetTargetFPS(measuring ? 0 : Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 60));
+
+        try
+        {
+            return RunScene(dataFolder, measuring);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    private int RunScene(DataFolder dataFolder, bool measuring)
+    {
+        var scene = new Scene();
+        ContentLibrary content = ContentLibrary.Locate();
+        var ui = new InterfaceSystem(scene);
+        using var renderer = new SceneRenderer();
+        using var fonts = new InterfaceFonts(content.PathOf("fonts"));
+        using var sprites = new InterfaceRenderer.SpriteLibrary([content.PathOf("sprites"), content.PathOf("icos")]);
+        var interfaceRenderer = new InterfaceRenderer(fonts, sprites.Get);
+        scene.Rendering.Backend = renderer;
+        using RaylibAudioDevice? audio = measuring ? null : RaylibAudioDevice.TryOpen();
+        SceneAudio.Of(scene).Device = audio;
+        if (audio is null && !measuring) Log.Info("No sound device: running silent.");
+
+        FrameRateMeter? meter = null;
+        if (options.BenchBoxes is int boxes)
+        {
+            BoxField.Build(scene, boxes);
+            meter = new FrameRateMeter();
+        }
+        else if (options.Demo) DemoScene.Build(scene, content);
+        else if (options.CaptureIcons is { } icons) IconCaptureScene.Create(Services(content, dataFolder), icons, scene);
+        else BuildingScene.Create(Services(content, dataFolder), scene);
+
+        int frame = 0;
+        while (!WindowShouldClose())
+        {
+            bool last = options.Frames is int n && frame == n - 1;
+            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            if (IsKeyPressed(KeyboardKey.F12)) scene.Rendering.RequestScreenshot(image => SaveScreenshot(image, dataFolder));
+            if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => WritePng(image, path));
+
+            InputFrame input = _input.Read();
+            if (options.CaptureIcons is not null && !IconCaptureScene.NextFrame(scene, input, frame)) break;
+            scene.Input.BeginFrame(input);
+            scene.Step(GetFrameTime(), () => DrawFrame(scene, renderer, ui, interfaceRenderer));
+            meter?.Frame(renderer.DrawCalls);
+            frame++;
+            if (last) break;
+        }
+        if (meter is not null) Console.WriteLine(meter.Report(options.BenchBoxes!.Value));
+        return 0;
+    }
+
+    private static GameServices Services(ContentLibrary content, DataFolder data) => new(content, data, DeviceLanguage.FromEnvironment());
+
+    private static void DrawFrame(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer)
+    {
+        BeginDrawing();
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        if (Camera.Active(scene) is { } camera) renderer.Draw(scene, camera, width, height);
+        else ClearBackground(Color.Black);
+        scene.Rendering.DrawCalls = renderer.DrawCalls;
+        interfaceRenderer.Draw(ui.CollectDrawItems(), height);
+        if (scene.Rendering.HasScreenshotRequests) scene.Rendering.DeliverScreenshot(SceneRenderer.ReadScreen());
+        EndDrawing();
+    }
+
+    private static void SaveScreenshot(Image image, DataFolder dataFolder)
+    {
+        string folder = Path.Combine(dataFolder.Root, "screenshots");
+        Directory.CreateDirectory(folder);
+        WritePng(image, Path.Combine(folder, $"quorvix2-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+    }
+
+    private static void WritePng(Image image, string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            string temp = full + ".tmp";
+            File.WriteAllBytes(temp, ImageCodec.EncodePng(image));
+            File.Move(temp, full, overwrite: true);
+            Log.Info($"Screenshot written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the screenshot {path}", e);
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Quorvix.Desktop;
+
+/// <summary>What the command line asked of the host.</summary>
+internal sealed record HostOptions
+{
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+    /// <summary>PNG of the last frame, written before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Measurement mode: a field of this many boxes, frame rate printed at the end.</summary>
+    public int? BenchBoxes { get; init; }
+    /// <summary>The rendering demo instead of the game.</summary>
+    public bool Demo { get; init; }
+    /// <summary>Icon capture: a picture of every catalogue part into this folder, then quit.</summary>
+    public string? CaptureIcons { get; init; }
+
+    public static bool TryParseWindowSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        string[] parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 160 and <= 16384 && height is >= 120 and <= 16384;
+    }
+
+    // Reading the value of a token that is not a number throws; the parser reports that one itself.
+    private static int? IntegerToken(System.CommandLine.Parsing.OptionResult r) =>
+        r.Tokens is [var t] && int.TryParse(t.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : null;
+
+    /// <summary>The command line; its action receives the parsed options.</summary>
+    public static RootCommand Command(Func<HostOptions, int> run)
+    {
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for saves, settings, log and screenshots (default ~/.local/share/quorvix2)", HelpName = "DIR" };
+        var window = new Option<string>("--window") { Description = "Window size in pixels", HelpName = "WxH", DefaultValueFactory = _ => "1280x720" };
+        window.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string>() is { } s && !TryParseWindowSize(s, out _, out _))
+                r.AddError($"--window takes WIDTHxHEIGHT, like 1280x720 (got '{s}').");
+        });
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N" };
+        frames.Validators.Add(r =>
+        {
+            if (IntegerToken(r) is < 1) r.AddError("--frames must be at least 1.");
+        });
+        var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the last frame to PATH before quitting", HelpName = "PATH" };
+        var benchBoxes = new Option<int?>("--bench-boxes") { Description = "Measure: draw N boxes in 8 materials and print the frame rate", HelpName = "N" };
+        benchBoxes.Validators.Add(r =>
+        {
+            if (IntegerToken(r) is < 0) r.AddError("--bench-boxes cannot be negative.");
+        });
+
+        var demo = new Option<bool>("--demo") { Description = "Show the rendering demo instead of the game" };
+        var captureIcons = new Option<string>("--capture-icons") { Description = "Write a PNG of every catalogue part to DIR (the window size is the picture size), then quit", HelpName = "DIR" };
+
+        var root = new RootCommand("Quorvix 2: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, demo, captureIcons };
+        root.SetAction(parsed =>
+        {
+            TryParseWindowSize(parsed.GetValue(window)!, out int w, out int h);
+            return run(new HostOptions
+            {
+                DataDir = parsed.GetValue(dataDir),
+                Width = w,
+                Height = h,
+                Frames = parsed.GetValue(frames),
+                ScreenshotPath = parsed.GetValue(screenshot),
+                BenchBoxes = parsed.GetValue(benchBoxes),
+                Demo = parsed.GetValue(demo),
+                CaptureIcons = parsed.GetValue(captureIcons),
+            });
+        });
+        return root;
+    }
+}

@@ -1,0 +1,53 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Quorvix.Desktop.Rendering;
+
+/// <summary>
+/// The interface typeface (regular and bold) rasterised once, large, with mipmaps, so every text
+/// size scales down from it cleanly. Covers Latin, Latin-1, Latin Extended-A, Cyrillic and common
+/// punctuation.
+/// </summary>
+internal sealed class InterfaceFonts : IDisposable
+{
+    public const int BaseSize = 64;
+
+    public InterfaceFonts(string fontsFolder)
+    {
+        int[] codepoints = Codepoints();
+        Regular = Load(Path.Combine(fontsFolder, "DejaVuSans.ttf"), codepoints);
+        Bold = Load(Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf"), codepoints);
+    }
+
+    public Font Regular { get; }
+
+    public Font Bold { get; }
+
+    public void Dispose()
+    {
+        UnloadFont(Regular);
+        UnloadFont(Bold);
+    }
+
+    private static Font Load(string path, int[] codepoints)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException("Interface font missing.", path);
+        Font font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        Texture2D atlas = font.Texture;
+        GenTextureMipmaps(ref atlas);
+        SetTextureFilter(atlas, TextureFilter.Trilinear);
+        font.Texture = atlas;
+        return font;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
+        Range(32, 126);
+        Range(160, 383);
+        Range(0x400, 0x4FF);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2116]);
+        return [.. list];
+    }
+}

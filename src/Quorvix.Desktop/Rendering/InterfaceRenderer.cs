@@ -1,0 +1,152 @@
+using System.Numerics;
+using Quorvix.Platform.Interface;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
+
+namespace Quorvix.Desktop.Rendering;
+
+/// <summary>
+/// Draws the interface layer's draw list over the scene: plain rectangles with slightly rounded
+/// corners, sprites (from the content's sprite folders), and texts with alignment, wrapping and a
+/// caret, each clipped to its scrolled viewport.
+/// </summary>
+internal sealed unsafe class InterfaceRenderer(InterfaceFonts fonts, Func<string, Texture2D?> sprites)
+{
+    private const float CornerRadius = 5f;
+    private const float LineSpacing = 1.2f;
+
+    public void Draw(IReadOnlyList<UiDrawItem> items, int screenHeight)
+    {
+        UiRect? clip = null;
+        foreach (UiDrawItem item in items)
+        {
+            if (item.Color.A <= 0.002f) continue;
+            if (item.Clip != clip)
+            {
+                if (clip is not null) EndScissorMode();
+                clip = item.Clip;
+                if (clip is { } c)
+                {
+                    UiRect s = c.ToTopLeftOrigin(screenHeight);
+                    BeginScissorMode((int)MathF.Floor(s.X), (int)MathF.Floor(s.Y), (int)MathF.Ceiling(s.Width), (int)MathF.Ceiling(s.Height));
+                }
+            }
+            Rectangle rect = ToRectangle(item.Rect.ToTopLeftOrigin(screenHeight));
+            RlColor color = SceneRenderer.ToRl(item.Color);
+            if (item.Kind == UiDrawKind.Text) DrawText(item, rect, color);
+            else DrawImage(item, rect, color);
+        }
+        if (clip is not null) EndScissorMode();
+    }
+
+    private void DrawImage(UiDrawItem item, Rectangle rect, RlColor color)
+    {
+        if (item.Sprite is { } name && sprites(name) is { } texture)
+        {
+            Rectangle target = item.PreserveAspect ? Fit(rect, texture.Width, texture.Height) : rect;
+            DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), target, Vector2.Zero, 0, color);
+            return;
+        }
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        if (shorter <= 2 * CornerRadius) DrawRectangleRec(rect, color);
+        else DrawRectangleRounded(rect, 2 * CornerRadius / shorter, 6, color);
+    }
+
+    private void DrawText(UiDrawItem item, Rectangle rect, RlColor color)
+    {
+        if (item.FontSize <= 0) return;
+        Font font = item.Style == FontStyle.Bold ? fonts.Bold : fonts.Regular;
+        float size = item.FontSize;
+        float spacing = 0f;
+        List<string> lines = item.Wrap ? Wrap(font, item.Text ?? "", size, spacing, rect.Width) : [.. (item.Text ?? "").Split('\n')];
+        float lineHeight = size * LineSpacing;
+        float block = lines.Count * lineHeight;
+        int column = (int)item.Alignment % 3, row = (int)item.Alignment / 3;
+        float y = row switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - block) / 2, _ => rect.Y + rect.Height - block };
+        int caret = item.Caret, consumed = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string line = lines[i];
+            float width = MeasureTextEx(font, line, size, spacing).X;
+            float x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - width) / 2, _ => rect.X + rect.Width - width };
+            float top = y + i * lineHeight + (lineHeight - size) / 2;
+            DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(top)), size, spacing, color);
+            if (caret >= consumed && caret <= consumed + line.Length)
+            {
+                float caretX = x + MeasureTextEx(font, line[..(caret - consumed)], size, spacing).X;
+                DrawRectangleRec(new Rectangle(MathF.Round(caretX) + 1, top, MathF.Max(1.5f, size / 14f), size), color);
+                caret = -1;
+            }
+            consumed += line.Length + 1; // the break: a newline or the space it replaced
+        }
+    }
+
+    /// <summary>Greedy word wrap at the rectangle's width; a word longer than a line stands alone.</summary>
+    private static List<string> Wrap(Font font, string text, float size, float spacing, float width)
+    {
+        var lines = new List<string>();
+        foreach (string paragraph in text.Split('\n'))
+        {
+            string current = "";
+            foreach (string word in paragraph.Split(' '))
+            {
+                string candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && MeasureTextEx(font, candidate, size, spacing).X > width)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else current = candidate;
+            }
+            lines.Add(current);
+        }
+        return lines;
+    }
+
+    private static Rectangle Fit(Rectangle rect, int width, int height)
+    {
+        float scale = MathF.Min(rect.Width / width, rect.Height / height);
+        float w = width * scale, h = height * scale;
+        return new Rectangle(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
+    }
+
+    private static Rectangle ToRectangle(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    /// <summary>Sprites by name from the content's picture folders, loaded on first use.</summary>
+    internal sealed class SpriteLibrary(IReadOnlyList<string> folders) : IDisposable
+    {
+        private readonly Dictionary<string, Texture2D?> _loaded = new(StringComparer.Ordinal);
+
+        public Texture2D? Get(string name)
+        {
+            if (_loaded.TryGetValue(name, out Texture2D? known)) return known;
+            Texture2D? texture = null;
+            foreach (string folder in folders)
+            {
+                string path = Path.Combine(folder, name + ".png");
+                if (!File.Exists(path)) continue;
+                var image = Quorvix.Platform.Images.ImageCodec.Decode(File.ReadAllBytes(path));
+                fixed (byte* p = image.Pixels)
+                {
+                    var raw = new RlImage { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    Texture2D t = LoadTextureFromImage(raw);
+                    GenTextureMipmaps(ref t);
+                    SetTextureFilter(t, TextureFilter.Trilinear);
+                    texture = t;
+                }
+                break;
+            }
+            _loaded[name] = texture;
+            return texture;
+        }
+
+        public void Dispose()
+        {
+            foreach (Texture2D? t in _loaded.Values)
+                if (t is { } texture) UnloadTexture(texture);
+            _loaded.Clear();
+        }
+    }
+}

@@ -1,0 +1,266 @@
+using System.Numerics;
+using Quorvix.Platform.Rendering;
+using Quorvix.Platform.SceneGraph;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using ModelColor = Quorvix.Platform.Mathematics.Color;
+using ModelImage = Quorvix.Platform.Images.Image;
+using ModelMaterial = Quorvix.Platform.Rendering.Material;
+using ModelMesh = Quorvix.Platform.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Quorvix.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene through one camera: sky, then every visible mesh renderer grouped by mesh and
+/// material (each group one instanced draw with no state change inside it), then lines and
+/// particles. Also serves cameras that render into off-screen targets.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
+{
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures = new();
+    private readonly Shader _lit;
+    private readonly Shader _sky;
+    private readonly RlMaterial _material;
+    private readonly Dictionary<(ModelMesh, ModelMaterial), Batch> _batches = [];
+    private readonly List<Batch> _order = [];
+    private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = [];
+    private readonly LitUniforms _litUniforms;
+    private readonly SkyUniforms _skyUniforms;
+    private int _frame;
+
+    public SceneRenderer()
+    {
+        _lit = Compile(Shaders.LitVertex, Shaders.LitFragment, "surface");
+        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_lit, "instanceTransform");
+        _litUniforms = new LitUniforms(_lit);
+        _sky = Compile(null, Shaders.SkyFragment, "sky");
+        _skyUniforms = new SkyUniforms(_sky);
+        _material = LoadMaterialDefault();
+        _material.Shader = _lit;
+    }
+
+    /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Draws the scene into whatever is bound now (the screen or a target) of the given size.</summary>
+    public void Draw(Scene scene, Camera camera, int width, int height)
+    {
+        DrawCalls = 0;
+        RenderSettings settings = scene.Rendering.Settings;
+        Light? light = Light.Strongest(scene);
+        Vector3 sunDirection = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        ModelColor sunColor = light is null ? ModelColor.Black : light.Color * light.Intensity;
+
+        ClearBackground(ToRl(settings.SkyHorizonColor));
+        DrawSky(settings, camera, width, height, sunDirection, sunColor);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.Projection(camera.ProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ToRaylib(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+
+        _litUniforms.SetFrame(camera.Owner.Position, sunDirection, sunColor, settings);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GlSpace.CullFront);
+        CollectBatches(scene, camera);
+        DrawBatches(transparent: false);
+        Rlgl.DisableDepthMask();
+        DrawBatches(transparent: true);
+        Rlgl.DisableBackfaceCulling();
+        DrawLinesAndParticles(scene, camera);
+        Rlgl.DrawRenderBatchActive(); // GL state applies when the batch is flushed, so flush before restoring it
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GlSpace.CullBack);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+
+        if (++_frame % 600 == 0)
+        {
+            _meshes.Sweep();
+            _textures.Sweep();
+        }
+    }
+
+    public void Render(Camera camera)
+    {
+        if (camera.TargetTexture is not { IsReleased: false } target) return; // the screen is drawn with the frame
+        RenderTexture2D texture = TargetFor(target);
+        BeginTextureMode(texture);
+        Draw(camera.Scene, camera, target.Width, target.Height);
+        EndTextureMode();
+    }
+
+    public ModelImage ReadPixels(RenderTarget target)
+    {
+        Image image = LoadImageFromTexture(TargetFor(target).Texture);
+        ImageFlipVertical(ref image); // GL keeps the bottom row first
+        ModelImage result = ToModelImage(image);
+        UnloadImage(image);
+        return result;
+    }
+
+    public void Release(RenderTarget target)
+    {
+        if (_targets.Remove(target, out RenderTexture2D texture)) UnloadRenderTexture(texture);
+    }
+
+    /// <summary>The current screen contents (call before the frame is presented), row 0 at the top.</summary>
+    public static ModelImage ReadScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image image = LoadImageFromScreen();
+        ModelImage result = ToModelImage(image);
+        UnloadImage(image);
+        return result;
+    }
+
+    public void Dispose()
+    {
+        foreach (RenderTexture2D t in _targets.Values) UnloadRenderTexture(t);
+        _targets.Clear();
+        _meshes.Dispose();
+        _textures.Dispose();
+        UnloadShader(_lit);
+        UnloadShader(_sky);
+    }
+
+    private static Shader Compile(string? vertex, string fragment, string name)
+    {
+        Shader shader = LoadShaderFromMemory(vertex, fragment);
+        // raylib falls back to its default shader on a compile error; drawing with that would hide the fault.
+        if (shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"The {name} shader did not compile (GLSL 330 is needed; see the log above).");
+        return shader;
+    }
+
+    private RenderTexture2D TargetFor(RenderTarget target)
+    {
+        if (!_targets.TryGetValue(target, out RenderTexture2D texture))
+        {
+            texture = LoadRenderTexture(target.Width, target.Height);
+            _targets[target] = texture;
+            target.Backend = this;
+        }
+        return texture;
+    }
+
+    private void DrawSky(RenderSettings settings, Camera camera, int width, int height, Vector3 sunDirection, ModelColor sunColor)
+    {
+        float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        SceneObject eye = camera.Owner;
+        _skyUniforms.Set(settings, new Vector2(width, height), eye.Forward, eye.Right * tan * camera.Aspect, eye.Up * tan, sunDirection, sunColor);
+        Texture2D texture = settings.SkyMaterial?.MainTex is { } t ? _textures.Get(t) : _textures.White;
+        BeginShaderMode(_sky);
+        DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RlColor.White);
+        EndShaderMode();
+        DrawCalls++;
+    }
+
+    private void CollectBatches(Scene scene, Camera camera)
+    {
+        foreach (Batch b in _order) b.Count = 0;
+        foreach (MeshRenderer r in scene.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!r.IsVisible || !camera.CullingMask.Contains(r.Layer)) continue;
+            ModelMaterial material = r.SharedMaterial ?? ModelMaterial.Default;
+            var key = (r.Mesh!, material);
+            if (!_batches.TryGetValue(key, out Batch? batch))
+            {
+                batch = new Batch(r.Mesh!, material);
+                _batches[key] = batch;
+                _order.Add(batch);
+            }
+            batch.Add(GlSpace.ToRaylib(r.Owner.LocalToWorld));
+        }
+        // Groups that drew nothing this frame are dropped, so old meshes and materials are let go.
+        for (int i = _order.Count - 1; i >= 0; i--)
+        {
+            if (_order[i].Count > 0) continue;
+            _batches.Remove((_order[i].Mesh, _order[i].Material));
+            _order.RemoveAt(i);
+        }
+    }
+
+    private void DrawBatches(bool transparent)
+    {
+        foreach (Batch b in _order)
+        {
+            if (b.Material.IsTransparent != transparent) continue;
+            Raylib_cs.Mesh gpu = _meshes.Get(b.Mesh);
+            ModelMaterial m = b.Material;
+            Texture? gloss = m.GetTexture(ModelMaterial.MetallicGlossMap);
+            Texture? bump = m.GetTexture(ModelMaterial.BumpMap);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTex is { } main ? _textures.Get(main) : _textures.White;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = gloss is null ? _textures.White : _textures.Get(gloss);
+            _material.Maps[(int)MaterialMapIndex.Normal].Texture = bump is null ? _textures.White : _textures.Get(bump);
+            _litUniforms.SetMaps(gloss is not null, bump is not null, m.TextureScale);
+            fixed (Matrix4x4* transforms = b.Transforms)
+                DrawMeshInstanced(gpu, _material, transforms, b.Count);
+            DrawCalls++;
+        }
+    }
+
+    private void DrawLinesAndParticles(Scene scene, Camera camera)
+    {
+        Vector3 eye = camera.Owner.Position;
+        bool any = false;
+        foreach (LineRenderer line in scene.FindObjectsOfType<LineRenderer>())
+        {
+            if (!line.IsActiveAndEnabled || !camera.CullingMask.Contains(line.Owner.Layer)) continue;
+            any |= Immediate.Line([.. line.WorldPositions()], line.Width, ToRl(line.Color), eye);
+        }
+        Rlgl.SetTexture(_textures.Dot.Id);
+        Vector3 right = camera.Owner.Right, up = camera.Owner.Up;
+        foreach (ParticleEmitter emitter in scene.FindObjectsOfType<ParticleEmitter>())
+        {
+            if (!camera.CullingMask.Contains(emitter.Owner.Layer)) continue;
+            any |= Immediate.Billboards(emitter, right, up);
+        }
+        Rlgl.SetTexture(0);
+        if (any) DrawCalls++;
+    }
+
+    private static ModelImage ToModelImage(Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var pixels = new byte[image.Width * image.Height * 4];
+        new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+        for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255; // the picture is what was seen: opaque
+        return new ModelImage(image.Width, image.Height, pixels);
+    }
+
+    internal static RlColor ToRl(ModelColor c)
+    {
+        static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        return new RlColor(B(c.R), B(c.G), B(c.B), B(c.A));
+    }
+
+    private sealed class Batch(ModelMesh mesh, ModelMaterial material)
+    {
+        public ModelMesh Mesh { get; } = mesh;
+        public ModelMaterial Material { get; } = material;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = m;
+        }
+    }
+}

@@ -1,0 +1,128 @@
+namespace Quorvix.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources. Everything is computed in world space of the model (left-handed).</summary>
+internal static class Shaders
+{
+    /// <summary>Instanced surfaces: one model matrix per instance, so a whole material group is one draw.</summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            // Inverse transpose of rotation × scale, without a per-vertex inverse: divide by each axis's squared scale.
+            mat3 m = mat3(instanceTransform);
+            fragNormal = m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])));
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;   // _MainTex
+        uniform sampler2D texture1;   // _MetallicGlossMap: metal in red, smoothness in alpha
+        uniform sampler2D texture2;   // _BumpMap: tangent-space normal
+        uniform vec4 colDiffuse;
+        uniform int hasGlossMap;
+        uniform int hasBumpMap;
+        uniform vec2 tiling;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+
+        // Tangent frame from screen-space derivatives, so meshes need no tangents.
+        vec3 bumped(vec3 n, vec2 uv)
+        {
+            vec3 dp1 = dFdx(fragPosition), dp2 = dFdy(fragPosition);
+            vec2 duv1 = dFdx(uv), duv2 = dFdy(uv);
+            vec3 t = dp1 * duv2.y - dp2 * duv1.y;
+            vec3 b = dp2 * duv1.x - dp1 * duv2.x;
+            float scale = inversesqrt(max(dot(t, t), dot(b, b)) + 1e-12);
+            vec3 m = texture(texture2, uv).xyz * 2.0 - 1.0;
+            return normalize(mat3(t * scale, b * scale, n) * m);
+        }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord * tiling;
+            vec4 albedo = texture(texture0, uv) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (hasBumpMap != 0) n = bumped(n, uv);
+            vec3 toLight = -normalize(lightDirection);
+            vec3 toEye = normalize(viewPosition - fragPosition);
+            float diffuse = max(dot(n, toLight), 0.0);
+            float metal = 0.0, smoothness = 0.35;
+            if (hasGlossMap != 0) { vec4 g = texture(texture1, uv); metal = g.r; smoothness = g.a; }
+            // Sky above, ground bounce below: faces away from the sun still read as shapes.
+            vec3 ambient = ambientColor * mix(0.55, 1.0, 0.5 + 0.5 * n.y);
+            vec3 halfway = normalize(toLight + toEye);
+            float shininess = exp2(10.0 * smoothness + 1.0);
+            float specular = pow(max(dot(n, halfway), 0.0), shininess) * smoothness * 0.5 * step(0.0, dot(n, toLight));
+            vec3 base = albedo.rgb * (1.0 - 0.6 * metal);
+            vec3 color = base * (ambient + lightColor * diffuse) + mix(vec3(1.0), albedo.rgb, metal) * lightColor * specular;
+            float visible = exp(-fogDensity * length(viewPosition - fragPosition));
+            finalColor = vec4(mix(fogColor, color, clamp(visible, 0.0, 1.0)), albedo.a);
+        }
+        """;
+
+    /// <summary>Full-screen sky: a gradient by height, or a material's colour and texture mapped by direction.</summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        uniform vec3 cameraForward;
+        uniform vec3 cameraRight;   // scaled by the half-width of the view at unit depth
+        uniform vec3 cameraUp;      // scaled by the half-height
+        uniform vec3 topColor;
+        uniform vec3 horizonColor;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform int useTexture;
+        uniform vec4 tint;
+        uniform vec3 fogColor;
+        uniform float fogAmount;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 dir = normalize(cameraForward + ndc.x * cameraRight + ndc.y * cameraUp);
+            vec3 color;
+            if (useTexture != 0)
+            {
+                vec2 uv = vec2(atan(dir.x, dir.z) / 6.2831853 + 0.5, acos(clamp(dir.y, -1.0, 1.0)) / 3.14159265);
+                color = texture(texture0, uv).rgb * tint.rgb;
+            }
+            else
+            {
+                float up = clamp(dir.y, 0.0, 1.0);
+                color = mix(horizonColor, topColor, pow(up, 0.6));
+                if (dir.y < 0.0) color = mix(horizonColor, horizonColor * 0.75, clamp(-dir.y * 3.0, 0.0, 1.0));
+                float sun = max(dot(dir, -normalize(sunDirection)), 0.0);
+                color += sunColor * (pow(sun, 900.0) * 2.0 + pow(sun, 12.0) * 0.12);
+            }
+            finalColor = vec4(mix(color, fogColor, fogAmount * (1.0 - 0.6 * clamp(dir.y, 0.0, 1.0))), 1.0);
+        }
+        """;
+}

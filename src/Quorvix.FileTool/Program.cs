@@ -1,0 +1,3 @@
+using Quorvix.FileTool;
+
+return FileToolApp.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,9 @@
+namespace Quorvix.Platform.Logging;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,107 @@
+namespace Quorvix.Platform.Storage;
+
+/// <summary>
+/// The persistent data folder: saves, settings and the log live here. Paths handed out stay inside it.
+/// </summary>
+public sealed class DataFolder
+{
+    public const string ArgumentName = "--data-dir";
+    public const string EnvironmentVariable = "QUORVIX_DATA_DIR";
+    public const string FolderName = "quorvix2";
+
+    /// <summary>Uses <paramref name="root"/> (made absolute), creating it when missing.</summary>
+    public DataFolder(string root)
+    {
+        Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+        Directory.CreateDirectory(Root);
+    }
+
+    /// <summary>Absolute path of the folder, without a trailing separator.</summary>
+    public string Root { get; }
+
+    /// <summary>
+    /// Picks the folder: "--data-dir DIR" (or "--data-dir=DIR") in <paramref name="args"/>, then the
+    /// environment variable QUORVIX_DATA_DIR, then $XDG_DATA_HOME/quorvix2, then ~/.local/share/quorvix2.
+    /// Empty values count as unset; a relative XDG_DATA_HOME is ignored, as the XDG rules require.
+    /// </summary>
+    /// <exception cref="ArgumentException">"--data-dir" is given without a folder.</exception>
+    public static DataFolder Resolve(IReadOnlyList<string> args, Func<string, string?> environment) =>
+        new(ResolvePath(args, environment));
+
+    /// <summary>Resolves from the process's own environment.</summary>
+    public static DataFolder Resolve(IReadOnlyList<string> args) => Resolve(args, Environment.GetEnvironmentVariable);
+
+    internal static string ResolvePath(IReadOnlyList<string> args, Func<string, string?> environment)
+    {
+        var fromArgs = FromArguments(args);
+        if (fromArgs is not null)
+            return fromArgs;
+        var fromVariable = environment(EnvironmentVariable);
+        if (!string.IsNullOrEmpty(fromVariable))
+            return fromVariable;
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, FolderName);
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", FolderName);
+    }
+
+    private static string? FromArguments(IReadOnlyList<string> args)
+    {
+        string? found = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == ArgumentName)
+            {
+                if (i + 1 >= args.Count || string.IsNullOrEmpty(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{ArgumentName} needs a folder.", nameof(args));
+                found = args[++i];
+            }
+            else if (args[i].StartsWith(ArgumentName + "=", StringComparison.Ordinal))
+            {
+                found = args[i][(ArgumentName.Length + 1)..];
+                if (found.Length == 0)
+                    throw new ArgumentException($"{ArgumentName} needs a folder.", nameof(args));
+            }
+        }
+        return found; // the last one given wins, as with most command lines
+    }
+
+    /// <summary>
+    /// The path of a file or folder inside this folder, one plain name per level:
+    /// <c>GetPath("saves", name, name + ".qx2")</c>.
+    /// </summary>
+    /// <exception cref="ArgumentException">A name is not a plain name (see <see cref="IsPlainName"/>).</exception>
+    public string GetPath(params ReadOnlySpan<string> names)
+    {
+        if (names.Length == 0)
+            throw new ArgumentException("At least one name is needed.", nameof(names));
+        var path = Root;
+        foreach (var name in names)
+        {
+            if (!IsPlainName(name))
+                throw new ArgumentException($"\"{name}\" is not a plain file name.", nameof(names));
+            path = Path.Join(path, name);
+        }
+        return path;
+    }
+
+    /// <summary>
+    /// True for a name that names one entry of a folder: not empty, not "." or "..", and free of path
+    /// separators (both '/' and '\', so a name means the same on every system) and control characters. Names typed by players or
+    /// read from downloaded records must pass this before they become paths.
+    /// </summary>
+    public static bool IsPlainName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name == "." || name == "..")
+            return false;
+        foreach (var c in name)
+        {
+            if (c is '/' or '\\' || char.IsControl(c))
+                return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,55 @@
+namespace Quorvix.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class DemoWindowTests(XDisplay display) : IDisposable
+{
+    private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(90);
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    [Fact]
+    public void SixtyFramesEndWithAScreenshotThatShowsTheDemo()
+    {
+        string shot = Path.Combine(_dataDir, "last.png");
+        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "60", "--screenshot", shot);
+
+        Assert.Equal(0, host.WaitForExit(ExitTimeout));
+        var image = Screenshots.Read(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.True(Screenshots.DistinctColours(image) > 500, "the picture is blank or nearly uniform");
+        // The panel sits top-left over the scene: its dark backing differs from the sky above the scene.
+        var panel = image.GetPixel(150, 440);
+        var sky = image.GetPixel(1100, 20);
+        Assert.True(panel.R + panel.G + panel.B < 200, $"panel pixel {panel}");
+        Assert.True(sky.B > 150 && sky.B >= sky.R, $"sky pixel {sky}");
+    }
+
+    [Fact]
+    public void ClickingTheSpawnButtonPutsABoxInTheScene()
+    {
+        string folder = Path.Combine(_dataDir, "screenshots");
+        var seen = new HashSet<string>();
+        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "600");
+        var input = new XInput(display);
+        string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
+        Thread.Sleep(1200); // the panel slides in
+
+        input.Key(window, "F12");
+        var before = Screenshots.Read(Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10)));
+        input.Click(window, 166, 97); // middle of "Spawn a box"
+        Thread.Sleep(800); // the box pops in
+        input.Key(window, "F12");
+        var after = Screenshots.Read(Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(0, host.WaitForExit(ExitTimeout));
+        int added = Screenshots.SpawnColouredPixels(after) - Screenshots.SpawnColouredPixels(before);
+        Assert.True(added > 800, $"{added} more pink pixels after the click; output:\n{host.Output}");
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<XDisplay>
+{
+    public const string Name = "window";
+}

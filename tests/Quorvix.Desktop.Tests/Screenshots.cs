@@ -1,0 +1,43 @@
+using Quorvix.Platform.Images;
+
+namespace Quorvix.Desktop.Tests;
+
+/// <summary>What the tests look for in the host's pictures.</summary>
+public static class Screenshots
+{
+    public static Image Read(string path) => ImageCodec.Decode(File.ReadAllBytes(path));
+
+    /// <summary>How many different colours appear (a blank or uniform picture has one).</summary>
+    public static int DistinctColours(Image image) =>
+        Enumerable.Range(0, image.Width * image.Height)
+            .Select(i => BitConverter.ToInt32(image.Pixels, i * 4))
+            .Distinct()
+            .Count();
+
+    /// <summary>Pixels in the hue of the demo's spawned boxes (a strong pink: red and blue well above green).</summary>
+    public static int SpawnColouredPixels(Image image)
+    {
+        int count = 0;
+        byte[] p = image.Pixels;
+        for (int i = 0; i < p.Length; i += 4)
+        {
+            int r = p[i], g = p[i + 1], b = p[i + 2];
+            if (r > 110 && b > 60 && g * 2 < b && g * 2 < r && r > b) count++;
+        }
+        return count;
+    }
+
+    /// <summary>Waits for a file to appear in a folder and be complete (written by rename).</summary>
+    public static string WaitForNewPng(string folder, ISet<string> known, TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (Directory.Exists(folder))
+                foreach (string f in Directory.GetFiles(folder, "*.png").Order())
+                    if (known.Add(f)) return f;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"No new screenshot in {folder}.");
+    }
+}

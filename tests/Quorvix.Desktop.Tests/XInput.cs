@@ -1,0 +1,55 @@
+using System.Diagnostics;
+
+namespace Quorvix.Desktop.Tests;
+
+/// <summary>
+/// Real X input through xdotool. raylib reads button and key state once a frame, so each press is
+/// held for several frames before it is released.
+/// </summary>
+public sealed class XInput(XDisplay display)
+{
+    private static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(150);
+
+    /// <summary>The window with this exact title, waiting for it to appear.</summary>
+    public string WaitForWindow(string title, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            string found = Run("search", "--onlyvisible", "--name", $"^{title}$").Trim();
+            if (found.Length > 0) return found.Split('\n')[0];
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException($"No window titled '{title}' appeared.");
+    }
+
+    /// <summary>Left click at a point in window pixels (origin top-left).</summary>
+    public void Click(string window, int x, int y)
+    {
+        Run("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(100);
+        Run("mousedown", "1");
+        Thread.Sleep(Hold);
+        Run("mouseup", "1");
+    }
+
+    public void Key(string window, string key)
+    {
+        Run("windowfocus", "--sync", window);
+        Run("keydown", key);
+        Thread.Sleep(Hold);
+        Run("keyup", key);
+    }
+
+    private string Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Name;
+        using Process p = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start.");
+        string output = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+}

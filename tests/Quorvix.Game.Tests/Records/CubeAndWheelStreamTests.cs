@@ -1,0 +1,83 @@
+using Quorvix.Game.Records;
+
+namespace Quorvix.Game.Tests.Records;
+
+public class CubeAndWheelStreamTests
+{
+    static StreamBuilder Floats(StreamBuilder b, params float[] values)
+    {
+        foreach (var v in values)
+            b.Single(v);
+        return b;
+    }
+
+    /// <summary>The stream every installation writes for <see cref="RecordTrees.CubeAndWheel"/>, written out record by record.</summary>
+    internal static byte[] ExpectedCubeAndWheel()
+    {
+        var cube = RecordTrees.Block("cube", "AAAAAAAAAA", 1f);
+        var wheel = RecordTrees.Block("wheel", "BBBBBBBBBB", 2f);
+        var b = new StreamBuilder().Header().Library(2)
+            .Class(1, "ConstructionSave", 2,
+                M.Bool("is_static"), M.Str("name"),
+                M.Sys("blocks", StreamBuilder.ListOf("ConstructionBlock")),
+                M.Sys("custom_buttons", StreamBuilder.ListOf("CustomButtonData")),
+                M.Sys("wheels", StreamBuilder.ListOf("ConstructionWheel")),
+                M.Sys("springs", StreamBuilder.ListOf("SpringsDatas")))
+            .Bool(false).String(3, "my car").Ref(4).Ref(5).Ref(6).Ref(7)
+            .SystemClass(4, StreamBuilder.ListOf("ConstructionBlock"), M.List("ConstructionBlock")).Ref(8).Int(2).Int(2)
+            .SystemClass(5, StreamBuilder.ListOf("CustomButtonData"), M.List("CustomButtonData")).Ref(9).Int(0).Int(0)
+            .SystemClass(6, StreamBuilder.ListOf("ConstructionWheel"), M.List("ConstructionWheel")).Ref(10).Int(1).Int(1)
+            .SystemClass(7, StreamBuilder.ListOf("SpringsDatas"), M.List("SpringsDatas")).Ref(11).Int(0).Int(0)
+            .Array(8, 4, "ConstructionBlock").Ref(12).Ref(13).Nulls(2)
+            .Array(9, 0, "CustomButtonData")
+            .Array(10, 4, "ConstructionWheel").Ref(14).Nulls(3)
+            .Array(11, 0, "SpringsDatas")
+            .Class(12, "ConstructionBlock", 2, M.Str("name"), M.Str("user_id"), M.Str("id"), M.Cls("color", "ObjectColor"), M.Cls("trs", "TRS"))
+            .String(15, "cube").String(16, RecordTrees.Player).String(17, "AAAAAAAAAA").Ref(18).Ref(19)
+            .ClassWithId(13, 12).String(20, "wheel").Ref(16).String(22, "BBBBBBBBBB").Ref(23).Ref(24)
+            .Class(14, "ConstructionWheel", 2, M.Str("id"), M.Cls("type", "WheelType"), M.Int("direction"), M.Int("sterring_dir"))
+            .Ref(22).Class(-26, "WheelType", 2, M.Int("value__")).Int(0).Int(1).Int(1)
+            .Class(18, "ObjectColor", 2, M.Single("r"), M.Single("g"), M.Single("b"), M.Single("a"));
+        Floats(b, Color(cube.color!));
+        b.Class(19, "TRS", 2, new[] { "xp", "yp", "zp", "xa", "ya", "za", "wa", "xs", "ys", "zs" }.Select(M.Single).ToArray());
+        Floats(b, Placement(cube.trs!));
+        Floats(b.ClassWithId(23, 18), Color(wheel.color!));
+        Floats(b.ClassWithId(24, 19), Placement(wheel.trs!));
+        return b.End().ToArray();
+    }
+
+    static float[] Color(ObjectColor c) => [c.r, c.g, c.b, c.a];
+
+    static float[] Placement(TRS t) => [t.xp, t.yp, t.zp, t.xa, t.ya, t.za, t.wa, t.xs, t.ys, t.zs];
+
+    [Fact]
+    public void Cube_and_wheel_encode_byte_for_byte_with_ids_gaps_included()
+    {
+        var bytes = RecordStream.Encode(RecordTrees.CubeAndWheel());
+
+        Assert.Equal(Convert.ToHexString(ExpectedCubeAndWheel()), Convert.ToHexString(bytes));
+    }
+
+    [Fact]
+    public void Every_creation_stream_starts_with_header_game_library_and_the_root_class()
+    {
+        var prefix = Convert.FromHexString("00" + "01000000" + "FFFFFFFF" + "01000000" + "00000000" + "0C" + "02000000" + "46")
+            .Concat(System.Text.Encoding.UTF8.GetBytes(StreamBuilder.GameLibrary))
+            .Concat(Convert.FromHexString("05" + "01000000" + "10"))
+            .Concat("ConstructionSave"u8.ToArray())
+            .ToArray();
+
+        foreach (var save in new[] { RecordTrees.CubeAndWheel(), new ConstructionSave() })
+        {
+            var bytes = RecordStream.Encode(save);
+            Assert.Equal(Convert.ToHexString(prefix), Convert.ToHexString(bytes.AsSpan(0, prefix.Length)));
+        }
+    }
+
+    [Fact]
+    public void The_list_class_name_of_blocks_is_126_bytes()
+    {
+        Assert.Equal(126, System.Text.Encoding.UTF8.GetByteCount(StreamBuilder.ListOf("ConstructionBlock")));
+        Assert.Equal(StreamBuilder.ListOf("ConstructionBlock"), RecordClasses.ConstructionBlock.ListOf.Name);
+    }
+}
