@@ -9,7 +9,7 @@ namespace Quorvix.Game.Controls;
 /// and body through <see cref="InitJoint"/>; the commands that drive them come with the
 /// controlled-parts work.
 /// </summary>
-public class object_control : Component
+public partial class object_control : Component
 {
     /// <summary>The joint it drives; none for a part without one.</summary>
     public ConfigurableJoint? cj;
