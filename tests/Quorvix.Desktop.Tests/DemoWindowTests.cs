@@ -46,6 +46,30 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
         int added = Screenshots.SpawnColouredPixels(after) - Screenshots.SpawnColouredPixels(before);
         Assert.True(added > 800, $"{added} more pink pixels after the click; output:\n{host.Output}");
     }
+
+    [Fact]
+    public void TypingIntoTheNameFieldRenamesTheTitle()
+    {
+        string folder = Path.Combine(_dataDir, "screenshots");
+        var seen = new HashSet<string>();
+        using var host = new HostProcess(display, _dataDir, "--window", "1280x720", "--frames", "600");
+        var input = new XInput(display);
+        string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
+        Thread.Sleep(1200);
+
+        input.Key(window, "F12");
+        var before = Screenshots.Read(Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10)));
+        input.Click(window, 166, 283); // the name field
+        input.Type(window, "Tower");
+        Thread.Sleep(300);
+        input.Key(window, "F12");
+        var after = Screenshots.Read(Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(0, host.WaitForExit(ExitTimeout));
+        // The title line (top of the panel) shows the new name; the scene around it is left alone.
+        Assert.True(Screenshots.DifferingPixels(before, after, x: 32, y: 28, width: 260, height: 34) > 150, "the title did not change");
+        Assert.True(Screenshots.DifferingPixels(before, after, x: 16, y: 470, width: 290, height: 60) == 0, "the ground below the panel changed");
+    }
 }
 
 [CollectionDefinition(Name)]
