@@ -2,10 +2,13 @@ using Quorvix.Desktop.Audio;
 using Quorvix.Desktop.Demo;
 using Quorvix.Desktop.Input;
 using Quorvix.Desktop.Rendering;
+using Quorvix.Game;
+using Quorvix.Game.Presentation;
 using Quorvix.Platform.Audio;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.Interface;
 using Quorvix.Platform.Images;
+using Quorvix.Platform.Input;
 using Quorvix.Platform.Logging;
 using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;
@@ -76,7 +79,9 @@ internal sealed class DesktopHost(HostOptions options)
             BoxField.Build(scene, boxes);
             meter = new FrameRateMeter();
         }
-        else DemoScene.Build(scene, content);
+        else if (options.Demo) DemoScene.Build(scene, content);
+        else if (options.CaptureIcons is { } icons) IconCaptureScene.Create(Services(content, dataFolder), icons, scene);
+        else BuildingScene.Create(Services(content, dataFolder), scene);
 
         int frame = 0;
         while (!WindowShouldClose())
@@ -86,7 +91,9 @@ internal sealed class DesktopHost(HostOptions options)
             if (IsKeyPressed(KeyboardKey.F12)) scene.Rendering.RequestScreenshot(image => SaveScreenshot(image, dataFolder));
             if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => WritePng(image, path));
 
-            scene.Input.BeginFrame(_input.Read());
+            InputFrame input = _input.Read();
+            if (options.CaptureIcons is not null && !IconCaptureScene.NextFrame(scene, input, frame)) break;
+            scene.Input.BeginFrame(input);
             scene.Step(GetFrameTime(), () => DrawFrame(scene, renderer, ui, interfaceRenderer));
             meter?.Frame(renderer.DrawCalls);
             frame++;
@@ -95,6 +102,8 @@ internal sealed class DesktopHost(HostOptions options)
         if (meter is not null) Console.WriteLine(meter.Report(options.BenchBoxes!.Value));
         return 0;
     }
+
+    private static GameServices Services(ContentLibrary content, DataFolder data) => new(content, data, DeviceLanguage.FromEnvironment());
 
     private static void DrawFrame(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer)
     {

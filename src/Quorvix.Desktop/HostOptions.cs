@@ -15,6 +15,10 @@ internal sealed record HostOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Measurement mode: a field of this many boxes, frame rate printed at the end.</summary>
     public int? BenchBoxes { get; init; }
+    /// <summary>The rendering demo instead of the game.</summary>
+    public bool Demo { get; init; }
+    /// <summary>Icon capture: a picture of every catalogue part into this folder, then quit.</summary>
+    public string? CaptureIcons { get; init; }
 
     public static bool TryParseWindowSize(string text, out int width, out int height)
     {
@@ -52,7 +56,10 @@ internal sealed record HostOptions
             if (IntegerToken(r) is < 0) r.AddError("--bench-boxes cannot be negative.");
         });
 
-        var root = new RootCommand("Quorvix 2: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes };
+        var demo = new Option<bool>("--demo") { Description = "Show the rendering demo instead of the game" };
+        var captureIcons = new Option<string>("--capture-icons") { Description = "Write a PNG of every catalogue part to DIR (the window size is the picture size), then quit", HelpName = "DIR" };
+
+        var root = new RootCommand("Quorvix 2: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, demo, captureIcons };
         root.SetAction(parsed =>
         {
             TryParseWindowSize(parsed.GetValue(window)!, out int w, out int h);
@@ -64,6 +71,8 @@ internal sealed record HostOptions
                 Frames = parsed.GetValue(frames),
                 ScreenshotPath = parsed.GetValue(screenshot),
                 BenchBoxes = parsed.GetValue(benchBoxes),
+                Demo = parsed.GetValue(demo),
+                CaptureIcons = parsed.GetValue(captureIcons),
             });
         });
         return root;

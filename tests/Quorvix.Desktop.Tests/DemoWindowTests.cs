@@ -12,7 +12,7 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
     public void SixtyFramesEndWithAScreenshotThatShowsTheDemo()
     {
         string shot = Path.Combine(_dataDir, "last.png");
-        using var host = new HostProcess(display, _dataDir, "--window", "1280x720", "--frames", "60", "--screenshot", shot);
+        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "60", "--screenshot", shot);
 
         Assert.Equal(0, host.WaitForExit(ExitTimeout));
         var image = Screenshots.Read(shot);
@@ -30,7 +30,7 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
     {
         string folder = Path.Combine(_dataDir, "screenshots");
         var seen = new HashSet<string>();
-        using var host = new HostProcess(display, _dataDir, "--window", "1280x720", "--frames", "600");
+        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "600");
         var input = new XInput(display);
         string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
         Thread.Sleep(1200); // the panel slides in

@@ -1,0 +1,30 @@
+using Quorvix.Game.Presentation;
+using Quorvix.Platform.Content;
+using Quorvix.Platform.SceneGraph;
+using Quorvix.Platform.Storage;
+
+namespace Quorvix.Game;
+
+/// <summary>
+/// What the game's components take from the machine they run on: the content folder, the data
+/// folder with its settings store, and the device language. One per scene, set up by whoever
+/// builds the scene (the host, or a test with its own folders).
+/// </summary>
+public sealed class GameServices : ISceneSystem
+{
+    public GameServices(ContentLibrary content, DataFolder data, SystemLanguage language)
+    {
+        Content = content;
+        Data = data;
+        Settings = new SettingsStore(data);
+        Language = language;
+    }
+
+    public ContentLibrary Content { get; }
+    public DataFolder Data { get; }
+    public SettingsStore Settings { get; }
+    public SystemLanguage Language { get; }
+
+    public static GameServices Of(Scene scene) =>
+        scene.GetSystem<GameServices>() ?? throw new InvalidOperationException("The scene has no game services; build it with GameServices first.");
+}

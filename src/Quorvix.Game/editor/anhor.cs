@@ -1,0 +1,12 @@
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Game.Editor;
+
+/// <summary>
+/// Marks an attachment point of a part: its object's world pose is the pose a part placed there
+/// takes. Anchor objects sit on <see cref="Layer"/>.
+/// </summary>
+public sealed class anhor : Component
+{
+    public const int Layer = 8;
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Quorvix.Game.Physics;
+using Quorvix.Game.Presentation;
+using Quorvix.Platform.Mathematics;
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Game.Editor;
+
+/// <summary>
+/// The building scene's controller, on the root of the interface: it resolves the interface,
+/// loads the catalogue, holds the current part, creation and mode, and hands scene taps and clicks
+/// to the tool of the current mode. Every editor tool is an operation of this component.
+/// </summary>
+public sealed partial class constructor : Component
+{
+    // Mode and pointer state
+    public string state = "wait";
+    public bool touch_moved;
+    public bool gimo_move;
+    public bool is_pc_input;
+
+    // Current selection
+    public SceneObject? cur_obj;
+    public creation? cur_creation;
+    public int cur_category;
+
+    // Catalogue
+    public SceneObject[] all_objs = [];
+    public string[] all_icons = [];
+    public category[] obj_lists_scroll = [];
+
+    // Working objects
+    public SceneObject? creature_preview;
+    public SceneObject? object_preview;
+    public bool can_build;
+    public bool new_creation_static;
+
+    // Services of the scene
+    public localizator loc = null!;
+    public audio_man aud = null!;
+
+    public string save_folder_name = "saves";
+    public string save_world_folder_name = "worlds";
+
+    // Painting and correction defaults
+    public Color color_paint_color = new(0.5f, 0.5f, 0.5f, 1f);
+    public List<Color> used_colors = [];
+    public List<SceneObject> correcting_objects = [];
+    public float correction_move_speed = 1f;
+    public Vector3 correction_move_vector;
+    public bool shifting = true;
+
+    // Scene values
+    /// <summary>Copied once per catalogue part into its category's list.</summary>
+    public SceneObject? obj_select_button_template;
+    public Color standard_color = Color.White;
+    public Color fog_color_day;
+    public Color fog_color_night;
+    public Color light_color_day = Color.White;
+    public Color light_color_night = Color.White;
+    public string? cam_lock_texture;
+    public string? cam_unlock_texture;
+    public string[] custom_buttons_icos = [];
+    public LayerMask anhors_layer;
+    public LayerMask up_layer_render;
+    public LayerMask default_layer_render;
+
+    /// <summary>The scene's single controller.</summary>
+    public static constructor In(Scene scene) =>
+        scene.FindObjectOfType<constructor>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no constructor.");
+
+    protected override void Start()
+    {
+        GameServices services = GameServices.Of(Scene);
+        save_folder_name = services.Data.Root + "/" + save_folder_name;
+        save_world_folder_name = services.Data.Root + "/" + save_world_folder_name;
+        ResolveInterfaceRoots();
+        loc = Scene.FindObjectOfType<localizator>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no localizator.");
+        aud = Scene.FindObjectOfType<audio_man>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no audio_man.");
+        // A touch must never also arrive as a mouse click.
+        Scene.Input.SimulateMouseWithTouches = false;
+        LoadAllObjs();
+        Directory.CreateDirectory(save_folder_name);
+        Directory.CreateDirectory(save_world_folder_name);
+        LoadSettings();
+    }
+
+    /// <summary>Applies the stored preferences; the night look follows one frame after the start.</summary>
+    public void LoadSettings() => StartRoutine(TestNightIsOn());
+}

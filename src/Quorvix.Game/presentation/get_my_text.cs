@@ -1,0 +1,21 @@
+using Quorvix.Platform.Interface;
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Game.Presentation;
+
+/// <summary>An interface text that takes its string from the current language table each time it is shown.</summary>
+public sealed class get_my_text : Component
+{
+    public int my_id;
+    public Text txt = null!;
+    public localizator loc = null!;
+
+    protected override void OnEnable() => GetMyText();
+
+    public void GetMyText()
+    {
+        loc = Scene.FindObjectOfType<localizator>(includeInactive: true) ?? throw new InvalidOperationException($"'{Owner.Name}': the scene has no localizator.");
+        txt = GetComponent<Text>() ?? throw new InvalidOperationException($"'{Owner.Name}': get_my_text needs a Text on its object.");
+        txt.Value = loc.cur_lang.worlds[my_id];
+    }
+}

@@ -1,0 +1,108 @@
+#!/usr/bin/env python3
+"""Draws the interface's flat glyph sprites (white on transparent, tinted in the layout) into
+content/sprites/. Run from the repository root: python3 tools/make_sprites.py"""
+import math, struct, zlib, os
+
+SIZE = 64
+SUB = 4  # subsamples per axis, for smooth edges
+
+
+def png(path, pixels):
+    raw = b"".join(b"\0" + bytes(row) for row in pixels)
+    def chunk(kind, data):
+        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
+    with open(path, "wb") as f:
+        f.write(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0))
+                + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b""))
+
+
+def render(shade):
+    """shade(x, y) -> coverage 0..1 at a point of the unit square (y down)."""
+    rows = []
+    for py in range(SIZE):
+        row = []
+        for px in range(SIZE):
+            total = 0.0
+            for sy in range(SUB):
+                for sx in range(SUB):
+                    total += shade((px + (sx + 0.5) / SUB) / SIZE, (py + (sy + 0.5) / SUB) / SIZE)
+            a = min(1.0, total / (SUB * SUB))
+            row += [255, 255, 255, round(a * 255)]
+        rows.append(row)
+    return rows
+
+
+def segment(x, y, ax, ay, bx, by, width):
+    dx, dy = bx - ax, by - ay
+    t = max(0.0, min(1.0, ((x - ax) * dx + (y - ay) * dy) / (dx * dx + dy * dy)))
+    return math.hypot(x - ax - t * dx, y - ay - t * dy) <= width / 2
+
+
+def polygon(x, y, points):
+    inside = False
+    for (ax, ay), (bx, by) in zip(points, points[1:] + points[:1]):
+        if (ay > y) != (by > y) and x < (bx - ax) * (y - ay) / (by - ay) + ax:
+            inside = not inside
+    return inside
+
+
+def back(x, y):
+    return 1.0 if segment(x, y, 0.62, 0.2, 0.34, 0.5, 0.13) or segment(x, y, 0.34, 0.5, 0.62, 0.8, 0.13) else 0.0
+
+
+def more(x, y):
+    return 1.0 if any(segment(x, y, 0.2, h, 0.8, h, 0.11) for h in (0.28, 0.5, 0.72)) else 0.0
+
+
+def close(x, y):
+    return 1.0 if segment(x, y, 0.24, 0.24, 0.76, 0.76, 0.12) or segment(x, y, 0.76, 0.24, 0.24, 0.76, 0.12) else 0.0
+
+
+def cubes(x, y):
+    c, t, r = (0.5, 0.5), 0.14, 0.36
+    top = [(0.5, t), (0.5 + r, t + r / 2), (0.5, t + r), (0.5 - r, t + r / 2)]
+    left = [(0.5 - r, t + r / 2), (0.5, t + r), (0.5, t + 2 * r), (0.5 - r, t + 1.5 * r)]
+    right = [(0.5, t + r), (0.5 + r, t + r / 2), (0.5 + r, t + 1.5 * r), (0.5, t + 2 * r)]
+    if polygon(x, y, top): return 1.0
+    if polygon(x, y, left): return 0.72
+    if polygon(x, y, right): return 0.48
+    return 0.0
+
+
+def wheels(x, y):
+    d = math.hypot(x - 0.5, y - 0.5)
+    if 0.3 <= d <= 0.42 or d <= 0.09: return 1.0
+    a = math.atan2(y - 0.5, x - 0.5)
+    if d < 0.3 and any(abs((a - k * 2 * math.pi / 5 + math.pi) % (2 * math.pi) - math.pi) * d < 0.035 for k in range(5)):
+        return 1.0
+    return 0.0
+
+
+def springs(x, y):
+    pts = [(0.5, 0.1)] + [(0.26 if i % 2 == 0 else 0.74, 0.18 + i * 0.09) for i in range(8)] + [(0.5, 0.9)]
+    return 1.0 if any(segment(x, y, *pts[i], *pts[i + 1], 0.085) for i in range(len(pts) - 1)) else 0.0
+
+
+def lights(x, y):
+    if math.hypot(x - 0.5, y - 0.42) <= 0.24: return 1.0
+    if 0.4 <= x <= 0.6 and 0.62 <= y <= 0.8 and not (0.69 <= y <= 0.72): return 1.0
+    if segment(x, y, 0.44, 0.86, 0.56, 0.86, 0.06): return 1.0
+    return 0.0
+
+
+def decor(x, y):
+    pts = []
+    for i in range(10):
+        r = 0.42 if i % 2 == 0 else 0.18
+        a = -math.pi / 2 + i * math.pi / 5
+        pts.append((0.5 + r * math.cos(a), 0.54 + r * math.sin(a)))
+    return 1.0 if polygon(x, y, pts) else 0.0
+
+
+if __name__ == "__main__":
+    out = os.path.join("content", "sprites")
+    os.makedirs(out, exist_ok=True)
+    for name, shade in [("ui_back", back), ("ui_more", more), ("ui_close", close), ("cat_cubes", cubes),
+                        ("cat_wheels", wheels), ("cat_springs", springs), ("cat_lights", lights), ("cat_decor", decor)]:
+        png(os.path.join(out, name + ".png"), render(shade))
+        print("wrote", name)
