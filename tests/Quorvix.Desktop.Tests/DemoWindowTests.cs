@@ -52,7 +52,7 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
     {
         string folder = Path.Combine(_dataDir, "screenshots");
         var seen = new HashSet<string>();
-        using var host = new HostProcess(display, _dataDir, "--window", "1280x720", "--frames", "600");
+        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "600");
         var input = new XInput(display);
         string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
         Thread.Sleep(1200);
