@@ -54,7 +54,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Draws the scene into whatever is bound now (the screen or a target) of the given size.</summary>
+    /// <summary>Draws the scene into whatever is bound now (the screen or a target), of the given size in framebuffer pixels.</summary>
     public void Draw(Scene scene, Camera camera, int width, int height)
     {
         DrawCalls = 0;
@@ -65,7 +65,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
         CollectBatches(scene, camera);
         bool shadows = settings.Shadows && light is not null && _order.Count > 0;
-        if (shadows) DrawShadowDepth(camera, sunDirection, settings.ShadowDistance);
+        if (shadows) DrawShadowDepth(camera, sunDirection, settings.ShadowDistance, width, height);
 
         ClearBackground(ToRl(settings.SkyHorizonColor));
         DrawSky(settings, camera, width, height, sunDirection, sunColor);
@@ -120,10 +120,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>Opaque groups into the sun's depth map, then back to the framebuffer that was bound.</summary>
-    private void DrawShadowDepth(Camera camera, Vector3 sunDirection, float distance)
+    private void DrawShadowDepth(Camera camera, Vector3 sunDirection, float distance, int width, int height)
     {
         uint previous = Rlgl.GetActiveFramebuffer();
-        int width = Rlgl.GetFramebufferWidth(), height = Rlgl.GetFramebufferHeight();
         _shadows.Fit(camera, sunDirection, distance);
         _shadows.Begin();
         BeginView(_shadows.Projection, _shadows.View);
