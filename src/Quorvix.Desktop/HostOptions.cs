@@ -30,6 +30,10 @@ internal sealed record HostOptions
             && width is >= 160 and <= 16384 && height is >= 120 and <= 16384;
     }
 
+    // Reading the value of a token that is not a number throws; the parser reports that one itself.
+    private static int? IntegerToken(System.CommandLine.Parsing.OptionResult r) =>
+        r.Tokens is [var t] && int.TryParse(t.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : null;
+
     /// <summary>The command line; its action receives the parsed options.</summary>
     public static RootCommand Command(Func<HostOptions, int> run)
     {
@@ -43,13 +47,13 @@ internal sealed record HostOptions
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N" };
         frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1.");
+            if (IntegerToken(r) is < 1) r.AddError("--frames must be at least 1.");
         });
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the last frame to PATH before quitting", HelpName = "PATH" };
         var benchBoxes = new Option<int?>("--bench-boxes") { Description = "Measure: draw N boxes in 8 materials and print the frame rate", HelpName = "N" };
         benchBoxes.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--bench-boxes cannot be negative.");
+            if (IntegerToken(r) is < 0) r.AddError("--bench-boxes cannot be negative.");
         });
 
         var demo = new Option<bool>("--demo") { Description = "Show the rendering demo instead of the game" };

@@ -27,8 +27,8 @@ internal static class DemoScene
         SceneObject eye = scene.CreateObject("Main Camera");
         eye.Tag = Camera.MainCameraTag;
         // Aimed left of the shapes, so they sit in the part of the screen the panel leaves free.
-        eye.LocalPosition = new Vector3(-1.4f, 4.6f, -7.2f);
-        eye.LookAt(new Vector3(-1.4f, 0.6f, 2.2f), Vector3.UnitY);
+        eye.LocalPosition = new Vector3(-1.2f, 4.2f, -5.8f);
+        eye.LookAt(new Vector3(-1.2f, 0.3f, 3.0f), Vector3.UnitY);
         eye.AddComponent<Camera>().FieldOfView = 55f;
 
         SceneObject sun = scene.CreateObject("Sun");
@@ -49,9 +49,9 @@ internal static class DemoScene
         Shape(scene, "Small Box", Primitives.Box(0.6f, 0.6f, 0.6f), new Material("Teal", new Color(0.20f, 0.66f, 0.64f)), new Vector3(-3.0f, 1.3f, 1.2f))
             .LocalRotation = Rotations.Euler(0, 55, 0);
         Shape(scene, "Sphere", Primitives.Sphere(), new Material("Blue", new Color(0.25f, 0.45f, 0.90f)), new Vector3(-0.6f, 0.5f, 4.2f));
-        Shape(scene, "Capsule", Primitives.Capsule(0.35f, 1.6f), new Material("Purple", new Color(0.55f, 0.36f, 0.80f)), new Vector3(-3.9f, 0.8f, 6.4f));
+        Shape(scene, "Capsule", Primitives.Capsule(0.35f, 1.6f), new Material("Purple", new Color(0.55f, 0.36f, 0.80f)), new Vector3(1.6f, 0.8f, 7.0f));
         Shape(scene, "Wedge", Primitives.Wedge(1.6f, 0.8f, 1.6f), new Material("Orange", new Color(0.95f, 0.52f, 0.18f)), new Vector3(-4.6f, 0.4f, 3.6f))
-            .LocalRotation = Rotations.Euler(0, 250, 0);
+            .LocalRotation = Rotations.Euler(0, 75, 0);
 
         // The turntable: the slider turns the box standing on it.
         var stone = new Material("Stone", new Color(0.78f, 0.78f, 0.74f));

@@ -19,7 +19,7 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
     /// Substeps and iterations, measured: with 4 substeps of a 0.02 s step and 6 + 2 iterations
     /// the stiff drives (1,000,000 / 1,000) hold still, hinge chains stay together and stacks rest.
     /// </summary>
-    public const int DefaultSubsteps = 4, DefaultSolverIterations = 6, DefaultRelaxationIterations = 2;
+    public const int DefaultSubsteps = 8, DefaultSolverIterations = 6, DefaultRelaxationIterations = 2;
 
     private readonly World _world = new();
     private readonly List<RigidBody> _bodies = [];
@@ -28,6 +28,12 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly HashSet<long> _ignoredPairs = [];
     private int _nextColliderId;
+
+    /// <summary>
+    /// Bodies slower than this (rad/s, length/s) for a second fall asleep. Jitter2's own default
+    /// (about 0.3) freezes slow springs and creeping parts in mid-motion.
+    /// </summary>
+    private static readonly (float Angular, float Linear) SleepThreshold = (0.05f, 0.05f);
     private float _lastStep = 0.02f;
 
     public PhysicsSystem(Scene scene)
@@ -115,6 +121,7 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
         rb.Body = body;
         rb.Link = new BodyLink(rb, null);
         body.Tag = rb.Link;
+        body.DeactivationThreshold = SleepThreshold;
         body.Orientation = rb.Owner.Rotation.ToJ();
         body.Position = rb.Owner.Position.ToJ();
         _bodies.Add(rb);

@@ -105,6 +105,14 @@ public class EdgeCaseTests
             Assert.Equal(2, Count(bytes, "Quorvix.Platform.KeyCode"u8.ToArray()));
         },
 
+        ["meeting the object just met again costs no number"] = () =>
+        {
+            var save = new ConstructionSave { blocks = [] };
+            string same = RecordTrees.Player;
+            save.blocks.Add(new ConstructionBlock { name = same, user_id = same, id = "AAAAAAAAAA" });
+            EncodesWith(save, new StreamBuilder().String(12, same).Ref(12).String(13, "AAAAAAAAAA").Null().Null());
+        },
+
         ["members missing from a class record stay zero, false or null"] = () =>
         {
             var save = Decodes(new StreamBuilder().Header().Library(2)

@@ -112,13 +112,17 @@ public class HostileInputTests
     [Fact]
     public void Thousands_of_random_mutations_decode_or_fail_cleanly()
     {
-        var original = Sample();
+        var world = new World();
+        world.w_creation!.Add(new WorldCreation { x_pos = 1, construction = RecordStream.Decode<ConstructionSave>(Sample()) });
+        var player = new GameDataSave { user_id = RecordTrees.Player };
+        player.votes!.Add(new Vote { id = "creation", vote = 1 });
+        byte[][] originals = [Sample(), RecordStream.Encode(world), RecordStream.Encode(player)];
         var random = new Random(4242);
         byte[] interesting = [0x00, 0x01, 0x02, 0x07, 0x09, 0x0A, 0x0D, 0x0E, 0x10, 0x7F, 0x80, 0xFF];
         int decoded = 0;
         for (int round = 0; round < 4000; round++)
         {
-            var stream = original.ToList();
+            var stream = originals[round % originals.Length].ToList();
             int edits = 1 + random.Next(4);
             for (int e = 0; e < edits && stream.Count > 0; e++)
             {

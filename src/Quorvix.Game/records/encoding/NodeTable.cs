@@ -1,16 +1,17 @@
 namespace Quorvix.Game.Records;
 
 /// <summary>
-/// Parsed objects by id. Writers number objects densely from 1, so small positive ids index an
+/// Parsed objects (nodes and strings) by id. Writers number objects densely from 1, so small positive ids index an
 /// array (bounded by the stream's length); negative and outlying ids go to a dictionary.
 /// </summary>
 internal sealed class NodeTable(int streamLength)
 {
     readonly int denseLimit = streamLength;
-    Node?[] dense = new Node?[Math.Min(streamLength, 256)];
-    Dictionary<int, Node>? sparse;
+    // Streams hold about one object per 20 bytes; starting near that saves regrowing.
+    object?[] dense = new object?[Math.Clamp(streamLength / 16, 1, streamLength + 1)];
+    Dictionary<int, object>? sparse;
 
-    public bool TryAdd(int id, Node node)
+    public bool TryAdd(int id, object node)
     {
         if (id > 0 && id < denseLimit)
         {
@@ -24,7 +25,7 @@ internal sealed class NodeTable(int streamLength)
         return (sparse ??= new()).TryAdd(id, node);
     }
 
-    public Node? Find(int id)
+    public object? Find(int id)
     {
         if (id > 0 && id < denseLimit)
             return id < dense.Length ? dense[id] : null;

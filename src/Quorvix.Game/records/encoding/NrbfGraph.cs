@@ -1,6 +1,9 @@
 namespace Quorvix.Game.Records;
 
-/// <summary>The objects of a parsed stream before they become records; references stay ids until binding.</summary>
+/// <summary>
+/// A class or array of a parsed stream before it becomes a record, list or array; references
+/// stay ids until binding. Strings need no node: they are kept as they are.
+/// </summary>
 internal abstract class Node
 {
     /// <summary>The record, list or array made from this node, and the type it was made as.</summary>
@@ -8,11 +11,6 @@ internal abstract class Node
     public object? BoundAs;
     /// <summary>Members or array slots read so far while parsing.</summary>
     public int Filled;
-}
-
-internal sealed class StringNode(string text) : Node
-{
-    public string Text { get; } = text;
 }
 
 internal sealed class ClassNode(ClassLayout layout) : Node
@@ -63,11 +61,12 @@ internal enum ValueKind : byte
     Null,
     Primitive,
     Reference,
-    Node,
+    /// <summary>A class or array node, or a string.</summary>
+    Object,
 }
 
 /// <summary>
-/// A member or slot value in 16 bytes: the object field holds the node itself, or a tag saying the
+/// A member or slot value in 16 bytes: the object field holds the node or string itself, or a tag saying the
 /// 64-bit field is a primitive of some type or the id of a reference; null is null.
 /// </summary>
 internal readonly struct Value
@@ -95,16 +94,17 @@ internal readonly struct Value
     {
         null => ValueKind.Null,
         Tag tag => tag.Kind,
-        _ => ValueKind.Node,
+        _ => ValueKind.Object,
     };
 
     public NrbfPrimitiveType Primitive => reference is Tag tag ? tag.Primitive : NrbfPrimitiveType.None;
     public long Bits => bits;
     public int Id => (int)bits;
-    public Node? Node => reference as Node;
+    /// <summary>A class or array node, or a string.</summary>
+    public object? Object => reference is Tag ? null : reference;
 
     public static Value Null => default;
     public static Value Of(NrbfPrimitiveType type, long bits) => new(PrimitiveTags[(int)type], bits);
     public static Value Reference(int id) => new(ReferenceTag, id);
-    public static Value Of(Node node) => new(node, 0);
+    public static Value Of(object obj) => new(obj, 0);
 }

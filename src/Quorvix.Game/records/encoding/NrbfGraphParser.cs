@@ -20,7 +20,8 @@ internal ref struct NrbfGraphParser
     NrbfReader reader;
     readonly NodeTable objects;
     readonly HashSet<int> libraries = new();
-    readonly List<int> references = new();
+    /// <summary>References to objects not yet read; each must be defined by the end.</summary>
+    readonly List<int> forwardReferences = new();
     readonly Stack<Node> open = new();
     /// <summary>Members announced but not yet read: each needs at least one more byte.</summary>
     long pendingMembers;
@@ -57,7 +58,7 @@ internal ref struct NrbfGraphParser
             ReadTagged(type);
         }
 
-        foreach (int id in references)
+        foreach (int id in forwardReferences)
         {
             if (objects.Find(id) is null)
                 throw new RecordDecodeException($"reference to object {id}, which the stream does not define");
@@ -166,7 +167,8 @@ internal ref struct NrbfGraphParser
                     return Value.Null;
                 case NrbfRecordType.MemberReference:
                     int id = reader.ReadInt32();
-                    references.Add(id);
+                    if (objects.Find(id) is null)
+                        forwardReferences.Add(id);
                     return Value.Reference(id);
                 case NrbfRecordType.MemberPrimitiveTyped:
                     return ReadPrimitive((NrbfPrimitiveType)reader.ReadByte());
@@ -179,13 +181,13 @@ internal ref struct NrbfGraphParser
     }
 
     /// <summary>Reads a class, array or string record after its tag, registers it, and opens it if it has content.</summary>
-    Node ReadTagged(NrbfRecordType type)
+    object ReadTagged(NrbfRecordType type)
     {
         int at = reader.Position - 1;
         int id = reader.ReadInt32();
-        Node node = type switch
+        object node = type switch
         {
-            NrbfRecordType.BinaryObjectString => new StringNode(reader.ReadString()),
+            NrbfRecordType.BinaryObjectString => reader.ReadString(),
             NrbfRecordType.ClassWithId => NewClass(MetadataOf(reader.ReadInt32())),
             NrbfRecordType.SystemClassWithMembers => NewClass(ReadLayout(withTypes: false, withLibrary: false)),
             NrbfRecordType.ClassWithMembers => NewClass(ReadLayout(withTypes: false, withLibrary: true)),
@@ -198,8 +200,8 @@ internal ref struct NrbfGraphParser
         };
         if (!objects.TryAdd(id, node))
             throw Fail($"object {id} defined twice", at);
-        if (node is not StringNode)
-            open.Push(node);
+        if (node is Node content)
+            open.Push(content);
         return node;
     }
 

@@ -52,7 +52,7 @@ internal sealed class RecordBinder(NrbfGraph graph)
             return MemberValue.Of((object?)null);
         return member.Kind switch
         {
-            MemberKind.String => MemberValue.Of((node as StringNode ?? throw Mismatch(member, owner, "a string")).Text),
+            MemberKind.String => MemberValue.Of(node as string ?? throw Mismatch(member, owner, "a string")),
             MemberKind.Record => MemberValue.Of(BindRecord(node as ClassNode ?? throw Mismatch(member, owner, "a record"), member.Record!)),
             _ => MemberValue.Of(BindList(node as ClassNode ?? throw Mismatch(member, owner, "a list"), member.Record!.ListOf)),
         };
@@ -139,11 +139,11 @@ internal sealed class RecordBinder(NrbfGraph graph)
         return items;
     }
 
-    Node? Resolve(in Value value) => value.Kind switch
+    object? Resolve(in Value value) => value.Kind switch
     {
         ValueKind.Null => null,
         ValueKind.Reference => graph.Objects.Find(value.Id),
-        ValueKind.Node => value.Node,
+        ValueKind.Object => value.Object,
         _ => throw new RecordDecodeException("a primitive value where an object was expected"),
     };
 

@@ -5,8 +5,8 @@ using System.Text;
 namespace Quorvix.Game.Records;
 
 /// <summary>
-/// Writes a record tree as an object-graph stream, numbering objects the way the original writer
-/// does: one number per object met (new or not), repeats of the object just met cost nothing,
+/// Writes a record tree as an object-graph stream, numbering objects exactly as every installation's
+/// files do: one number per object met (new or not), a repeat of the object just met costs nothing,
 /// enumeration values take negative numbers. One instance can encode many streams; it keeps its
 /// buffers and tables between them.
 /// </summary>

@@ -13,7 +13,7 @@ namespace Quorvix.Platform.Physics.Engine;
 /// k·(target angle − angle) + c·(target velocity − velocity), capped at a maximum, solved as a
 /// soft constraint (see <see cref="SoftSpring"/>). Jitter2's own servo has no velocity target and
 /// no damper, and its angle error does not wrap; this one takes the short way round, as a target
-/// given by a rotation must.
+/// given by a rotation must. It also carries the axis's stops (see <see cref="AxisStop"/>).
 /// </summary>
 internal sealed unsafe class AngularAxisDrive : Constraint<AngularAxisDrive.DriveData>
 {
@@ -31,6 +31,8 @@ internal sealed unsafe class AngularAxisDrive : Constraint<AngularAxisDrive.Driv
         public float TargetAngle, TargetVelocity;
         public float Stiffness, Damping, MaximumTorque;
         public float EffectiveMass, Gamma, Bias, MaximumImpulse, AccumulatedImpulse;
+        public float StiffMass;
+        public AxisStop Stop;
     }
 
     private static readonly uint Dispatch = RegisterFullConstraint(&Prepare, &Iterate);
@@ -58,6 +60,9 @@ internal sealed unsafe class AngularAxisDrive : Constraint<AngularAxisDrive.Driv
         d.Damping = damping;
         d.MaximumTorque = maximumTorque;
     }
+
+    /// <summary>Stops at <paramref name="low"/> and <paramref name="high"/> radians; a positive stiffness makes them springy.</summary>
+    public void SetStops(float low, float high, float stiffness, float damping) => Data.Stop.Configure(low, high, stiffness, damping);
 
     public void SetTarget(float angle, float velocity)
     {
@@ -101,17 +106,21 @@ internal sealed unsafe class AngularAxisDrive : Constraint<AngularAxisDrive.Driv
         ref RigidBodyData b2 = ref d.Body2.Data;
         var spring = new SoftSpring(d.Stiffness, d.Damping);
         JVector axis = JVector.Transform(d.LocalAxis, b1.Orientation);
-        float k = spring.IsNone ? 0f : JVector.Transform(axis, b1.InverseInertiaWorld) * axis + JVector.Transform(axis, b2.InverseInertiaWorld) * axis;
-        if (k <= 0f)
+        float k = JVector.Transform(axis, b1.InverseInertiaWorld) * axis + JVector.Transform(axis, b2.InverseInertiaWorld) * axis;
+        float h = step.SubstepDt;
+        float angle = TwistAngle(b1.Orientation, b2.Orientation, d);
+        d.StiffMass = k > 0f ? 1f / k : 0f;
+        bool stops = k > 0f && d.Stop.Prepare(angle, h, step.StepDt);
+        if (!stops) d.Stop.Side = 0;
+        if (spring.IsNone || k <= 0f)
         {
             d.EffectiveMass = 0;
             d.AccumulatedImpulse = 0;
             return;
         }
-        float h = step.SubstepDt;
         d.Gamma = spring.Gamma(h);
         d.EffectiveMass = 1f / (k + d.Gamma);
-        float error = WrapPi(TwistAngle(b1.Orientation, b2.Orientation, d) - d.TargetAngle);
+        float error = WrapPi(angle - d.TargetAngle);
         d.Bias = spring.VelocityBias(error, d.TargetVelocity, h);
         d.MaximumImpulse = d.MaximumTorque * h;
         d.AccumulatedImpulse = Math.Clamp(d.AccumulatedImpulse, -d.MaximumImpulse, d.MaximumImpulse);
@@ -121,15 +130,20 @@ internal sealed unsafe class AngularAxisDrive : Constraint<AngularAxisDrive.Driv
     private static void Iterate(ref ConstraintData constraint, in TimeStep step)
     {
         ref DriveData d = ref Unsafe.As<ConstraintData, DriveData>(ref constraint);
-        if (d.EffectiveMass == 0f) return;
+        if (d.EffectiveMass == 0f && d.Stop.Side == 0f) return;
         ref RigidBodyData b1 = ref d.Body1.Data;
         ref RigidBodyData b2 = ref d.Body2.Data;
         JVector axis = JVector.Transform(d.LocalAxis, b1.Orientation);
-        float jv = axis * (b2.AngularVelocity - b1.AngularVelocity);
-        float lambda = -(jv + d.Bias + d.Gamma * d.AccumulatedImpulse) * d.EffectiveMass;
-        float previous = d.AccumulatedImpulse;
-        d.AccumulatedImpulse = Math.Clamp(previous + lambda, -d.MaximumImpulse, d.MaximumImpulse);
-        Apply(ref d, axis, d.AccumulatedImpulse - previous);
+        if (d.EffectiveMass != 0f)
+        {
+            float jv = axis * (b2.AngularVelocity - b1.AngularVelocity);
+            float lambda = -(jv + d.Bias + d.Gamma * d.AccumulatedImpulse) * d.EffectiveMass;
+            float previous = d.AccumulatedImpulse;
+            d.AccumulatedImpulse = Math.Clamp(previous + lambda, -d.MaximumImpulse, d.MaximumImpulse);
+            Apply(ref d, axis, d.AccumulatedImpulse - previous);
+        }
+        if (d.Stop.Side != 0f)
+            Apply(ref d, axis, d.Stop.Solve(axis * (b2.AngularVelocity - b1.AngularVelocity), d.StiffMass));
     }
 
     private static void Apply(ref DriveData d, in JVector axis, float impulse)

@@ -11,7 +11,8 @@ namespace Quorvix.Platform.Physics.Engine;
 /// <summary>
 /// A spring-damper drive on the separation of two anchors along an axis fixed in body 1: the
 /// force is k·(target − position) + c·(target velocity − velocity), capped, solved as a soft
-/// constraint (see <see cref="SoftSpring"/>). Zero position is where the anchors start.
+/// constraint (see <see cref="SoftSpring"/>). Zero position is where the anchors start. It also
+/// carries the axis's travel stops (see <see cref="AxisStop"/>).
 /// </summary>
 internal sealed unsafe class LinearAxisDrive : Constraint<LinearAxisDrive.DriveData>
 {
@@ -29,6 +30,8 @@ internal sealed unsafe class LinearAxisDrive : Constraint<LinearAxisDrive.DriveD
         public float Stiffness, Damping, MaximumForce;
         public float EffectiveMass, Gamma, Bias, MaximumImpulse, AccumulatedImpulse;
         public JVector J1Linear, J1Angular, J2Angular;
+        public float StiffMass;
+        public AxisStop Stop;
     }
 
     private static readonly uint Dispatch = RegisterFullConstraint(&Prepare, &Iterate);
@@ -57,6 +60,9 @@ internal sealed unsafe class LinearAxisDrive : Constraint<LinearAxisDrive.DriveD
         d.Damping = damping;
         d.MaximumForce = maximumForce;
     }
+
+    /// <summary>Stops at <paramref name="low"/> and <paramref name="high"/>; a positive stiffness makes them springy.</summary>
+    public void SetStops(float low, float high, float stiffness, float damping) => Data.Stop.Configure(low, high, stiffness, damping);
 
     public void SetTarget(float position, float velocity)
     {
@@ -97,13 +103,15 @@ internal sealed unsafe class LinearAxisDrive : Constraint<LinearAxisDrive.DriveD
         float k = JVector.Multiply(axis, b1.InverseMassVector) * axis + JVector.Multiply(axis, b2.InverseMassVector) * axis
                   + JVector.Transform(d.J1Angular, b1.InverseInertiaWorld) * d.J1Angular
                   + JVector.Transform(d.J2Angular, b2.InverseInertiaWorld) * d.J2Angular;
+        float h = step.SubstepDt;
+        d.StiffMass = k > 0f ? 1f / k : 0f;
+        if (!(k > 0f && d.Stop.Prepare(separation * axis, h, step.StepDt))) d.Stop.Side = 0;
         if (spring.IsNone || k <= 0f)
         {
             d.EffectiveMass = 0;
             d.AccumulatedImpulse = 0;
             return;
         }
-        float h = step.SubstepDt;
         d.Gamma = spring.Gamma(h);
         d.EffectiveMass = 1f / (k + d.Gamma);
         d.Bias = spring.VelocityBias(separation * axis - d.TargetPosition, d.TargetVelocity, h);
@@ -115,14 +123,22 @@ internal sealed unsafe class LinearAxisDrive : Constraint<LinearAxisDrive.DriveD
     private static void Iterate(ref ConstraintData constraint, in TimeStep step)
     {
         ref DriveData d = ref Unsafe.As<ConstraintData, DriveData>(ref constraint);
-        if (d.EffectiveMass == 0f) return;
+        if (d.EffectiveMass == 0f && d.Stop.Side == 0f) return;
+        if (d.EffectiveMass != 0f)
+        {
+            float lambda = -(Velocity(ref d) + d.Bias + d.Gamma * d.AccumulatedImpulse) * d.EffectiveMass;
+            float previous = d.AccumulatedImpulse;
+            d.AccumulatedImpulse = Math.Clamp(previous + lambda, -d.MaximumImpulse, d.MaximumImpulse);
+            Apply(ref d, d.AccumulatedImpulse - previous);
+        }
+        if (d.Stop.Side != 0f) Apply(ref d, d.Stop.Solve(Velocity(ref d), d.StiffMass));
+    }
+
+    private static float Velocity(ref DriveData d)
+    {
         ref RigidBodyData b1 = ref d.Body1.Data;
         ref RigidBodyData b2 = ref d.Body2.Data;
-        float jv = d.J1Linear * (b2.Velocity - b1.Velocity) - d.J1Angular * b1.AngularVelocity + d.J2Angular * b2.AngularVelocity;
-        float lambda = -(jv + d.Bias + d.Gamma * d.AccumulatedImpulse) * d.EffectiveMass;
-        float previous = d.AccumulatedImpulse;
-        d.AccumulatedImpulse = Math.Clamp(previous + lambda, -d.MaximumImpulse, d.MaximumImpulse);
-        Apply(ref d, d.AccumulatedImpulse - previous);
+        return d.J1Linear * (b2.Velocity - b1.Velocity) - d.J1Angular * b1.AngularVelocity + d.J2Angular * b2.AngularVelocity;
     }
 
     private static void Apply(ref DriveData d, float impulse)

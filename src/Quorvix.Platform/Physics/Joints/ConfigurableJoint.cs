@@ -158,14 +158,26 @@ public class ConfigurableJoint : Component
         _applied = wanted;
         JointAssembly a = _assembly!;
         a.XDrive?.SetDrive(XDrive.PositionSpring, XDrive.PositionDamper, XDrive.MaximumForce);
-        a.XDrive?.SetTarget(TargetPosition.X, TargetVelocity.X);
+        a.XDrive?.SetTarget(XMotion == JointMotion.Limited ? Math.Clamp(TargetPosition.X, -LinearLimit.Limit, LinearLimit.Limit) : TargetPosition.X, TargetVelocity.X);
         a.AngularXDrive?.SetDrive(AngularXDrive.PositionSpring, AngularXDrive.PositionDamper, AngularXDrive.MaximumForce);
-        a.AngularXDrive?.SetTarget(Twist(TargetRotation, Vector3.UnitX), TargetAngularVelocity.X);
+        a.AngularXDrive?.SetTarget(TwistTarget(), TargetAngularVelocity.X);
         a.AngularYDrive?.SetDrive(AngularYZDrive.PositionSpring, AngularYZDrive.PositionDamper, AngularYZDrive.MaximumForce);
         a.AngularYDrive?.SetTarget(Twist(TargetRotation, Vector3.UnitY), TargetAngularVelocity.Y);
         a.AngularZDrive?.SetDrive(AngularYZDrive.PositionSpring, AngularYZDrive.PositionDamper, AngularYZDrive.MaximumForce);
         a.AngularZDrive?.SetTarget(Twist(TargetRotation, Vector3.UnitZ), TargetAngularVelocity.Z);
         if (moving.MotionType == Jitter2.Dynamics.MotionType.Dynamic) moving.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// A drive aimed past a hard stop would only press on it, and a stiff one would slam through
+    /// it within a substep; aiming at the stop holds the same place without the blow.
+    /// </summary>
+    private float TwistTarget()
+    {
+        float target = Twist(TargetRotation, Vector3.UnitX);
+        if (AngularXMotion != JointMotion.Limited) return target;
+        float lo = LowAngularXLimit.Limit * MathF.PI / 180f, hi = HighAngularXLimit.Limit * MathF.PI / 180f;
+        return lo <= hi ? Math.Clamp(target, lo, hi) : target;
     }
 
     /// <summary>The part of <paramref name="q"/> that turns about <paramref name="axis"/>, radians.</summary>

@@ -12,17 +12,26 @@ namespace Quorvix.Platform.Physics;
 /// the world's fixed body) and the moving body (body 2), built at their current poses, which
 /// become the joint's rest pose.
 ///
-/// Linear axes: all locked is a ball-socket; only x moving is a point-on-line (with the travel
-/// limit); otherwise every locked or limited axis is a point-on-plane of its own (limited axes get
-/// a box-shaped range of ±limit rather than a sphere). Angular axes (X twist about the primary
-/// axis, Y and Z swing about the secondary and third axes): all locked is a fixed angle; only X
-/// moving is a hinge angle (with its low/high limit); otherwise X is a twist limit and the swing of
-/// the primary axis is held by cone limits: a locked swing axis keeps the primary axis square to
-/// it, a limited one bounds the tilt, two limited ones form an elliptical cone.
+/// Linear axes: all locked is a ball-socket; only x moving is a point-on-line, its travel limit
+/// being stops on the x drive; otherwise every locked or limited axis is a point-on-plane of its
+/// own (limited axes get a box-shaped range of ±limit rather than a sphere). Angular axes (X
+/// twist about the primary axis, Y and Z swing about the secondary and third axes): all locked is
+/// a fixed angle; only X moving is a hinge angle; otherwise a locked X is a twist lock and the
+/// swing of the primary axis is held by cone limits: a locked swing axis keeps the primary axis
+/// square to it, a limited one bounds the tilt, two limited ones form an elliptical cone. A
+/// limited X always turns against stops on the X drive. Drives are custom constraints (see
+/// <see cref="AngularAxisDrive"/>, <see cref="LinearAxisDrive"/>).
 /// </summary>
 internal sealed class JointAssembly
 {
     private const float MaxAngle = MathF.PI * 179f / 180f;
+
+    /// <summary>
+    /// Locked axes and hard limits hold like the real thing: Jitter2's default softness lets a
+    /// heavy lever sag by degrees and lets a stiff drive push through a limit. Limits must win
+    /// against drives, so they are stiffer than any drive's soft term.
+    /// </summary>
+    private const float Rigid = 1e-6f;
 
     private readonly List<Constraint> _constraints = [];
     private readonly World _world;
@@ -39,9 +48,12 @@ internal sealed class JointAssembly
     public static JointAssembly Build(World world, JBody connected, JBody moving, JVector anchor, in JointSpec spec, JointFrame worldFrame)
     {
         var a = new JointAssembly(world);
+        // The solver visits constraints in the order they were made: drives first, then the locks,
+        // and the stops last, so nothing pushes the joint past a stop after it was enforced.
+        a.BuildDrives(connected, moving, anchor, spec, worldFrame);
         a.BuildLinear(connected, moving, anchor, spec, worldFrame);
         a.BuildAngular(connected, moving, spec, worldFrame);
-        a.BuildDrives(connected, moving, anchor, spec, worldFrame);
+        a.BuildStops(connected, moving, anchor, spec, worldFrame);
         return a;
     }
 
@@ -64,22 +76,17 @@ internal sealed class JointAssembly
         JointMotion x = s.EffectiveX, y = s.EffectiveY, z = s.EffectiveZ;
         if (x == JointMotion.Locked && y == JointMotion.Locked && z == JointMotion.Locked)
         {
-            Add<BallSocket>(b1, b2).Initialize(anchor);
+            var ball = Add<BallSocket>(b1, b2);
+            ball.Initialize(anchor);
+            ball.Softness = Rigid;
             return;
         }
         if (y == JointMotion.Locked && z == JointMotion.Locked)
         {
+            // Travel along x is the x drive's: its stops hold the limit.
             var line = Add<PointOnLine>(b1, b2);
-            if (x == JointMotion.Limited)
-            {
-                line.Initialize(f.X.ToJ(), anchor, anchor, new LinearLimit(-s.LinearLimit, s.LinearLimit));
-                if (!s.LinearLimitSpring.IsHard)
-                {
-                    line.LimitSoftness = Spring(s.LinearLimitSpring).Softness(s.Step / s.Substeps);
-                    line.LimitBias = Spring(s.LinearLimitSpring).Bias(s.Step, s.Step / s.Substeps);
-                }
-            }
-            else line.Initialize(f.X.ToJ(), anchor, anchor);
+            line.Initialize(f.X.ToJ(), anchor, anchor, LinearLimit.Full);
+            line.Softness = Rigid;
             return;
         }
         Plane(b1, b2, anchor, f.X, x, s);
@@ -94,9 +101,11 @@ internal sealed class JointAssembly
         if (m == JointMotion.Locked)
         {
             plane.Initialize(normal.ToJ(), anchor, anchor, LinearLimit.Fixed);
+            plane.Softness = Rigid;
             return;
         }
         plane.Initialize(normal.ToJ(), anchor, anchor, new LinearLimit(-s.LinearLimit, s.LinearLimit));
+        plane.Softness = Rigid;
         SoftenLimit(plane, s.LinearLimitSpring, s);
     }
 
@@ -108,26 +117,23 @@ internal sealed class JointAssembly
         {
             if (x == JointMotion.Locked)
             {
-                Add<FixedAngle>(b1, b2).Initialize();
+                var fixedAngle = Add<FixedAngle>(b1, b2);
+                fixedAngle.Initialize();
+                fixedAngle.Softness = Rigid;
                 return;
             }
+            // A limited X turns against the X drive's stops.
             var hinge = Add<HingeAngle>(b1, b2);
-            hinge.Initialize(ax, x == JointMotion.Limited ? TwistLimit(s) : AngularLimit.Full);
-            if (x == JointMotion.Limited && !s.AngularXLimitSpring.IsHard)
-            {
-                float h = s.Step / s.Substeps;
-                hinge.LimitSoftness = Spring(s.AngularXLimitSpring).Softness(h);
-                hinge.LimitBias = Spring(s.AngularXLimitSpring).Bias(s.Step, h);
-            }
+            hinge.Initialize(ax, AngularLimit.Full);
+            hinge.Softness = Rigid;
             return;
         }
 
-        if (x == JointMotion.Locked) Add<TwistAngle>(b1, b2).Initialize(ax, ax);
-        else if (x == JointMotion.Limited)
+        if (x == JointMotion.Locked)
         {
             var twist = Add<TwistAngle>(b1, b2);
-            twist.Initialize(ax, ax, TwistLimit(s));
-            SoftenLimit(twist, s.AngularXLimitSpring, s);
+            twist.Initialize(ax, ax);
+            twist.Softness = Rigid;
         }
 
         float yLimit = Clamp(s.AngularYLimit), zLimit = Clamp(s.AngularZLimit);
@@ -137,6 +143,7 @@ internal sealed class JointAssembly
             var cone = Add<EllipticalConeLimit>(b1, b2);
             cone.Initialize(ax, az, new AngularLimit(JAngle.FromRadian(0), JAngle.FromRadian(yLimit)),
                 new AngularLimit(JAngle.FromRadian(0), JAngle.FromRadian(zLimit)));
+            cone.Softness = Rigid;
             SoftenLimit(cone, s.AngularYZLimitSpring, s);
             return;
         }
@@ -157,20 +164,19 @@ internal sealed class JointAssembly
         if (m == JointMotion.Locked)
         {
             cone.Initialize(across, primary, new AngularLimit(JAngle.FromRadian(quarter), JAngle.FromRadian(quarter)));
+            cone.Softness = Rigid;
             return;
         }
         float l = MathF.Min(limit, quarter - 0.01f);
         cone.Initialize(across, primary, new AngularLimit(JAngle.FromRadian(quarter - l), JAngle.FromRadian(quarter + l)));
+        cone.Softness = Rigid;
         SoftenLimit(cone, s.AngularYZLimitSpring, s);
     }
 
     private void BuildDrives(JBody b1, JBody b2, JVector anchor, in JointSpec s, JointFrame f)
     {
         if (s.HasXDrive && s.EffectiveX != JointMotion.Locked)
-        {
-            XDrive = Add<LinearAxisDrive>(b1, b2);
-            XDrive.Initialize(f.X.ToJ(), anchor);
-        }
+            (XDrive = Add<LinearAxisDrive>(b1, b2)).Initialize(f.X.ToJ(), anchor);
         if (s.HasAngularXDrive && s.EffectiveAngularX != JointMotion.Locked)
             (AngularXDrive = Add<AngularAxisDrive>(b1, b2)).Initialize(f.X.ToJ());
         if (s.HasAngularYZDrive)
@@ -180,8 +186,22 @@ internal sealed class JointAssembly
         }
     }
 
-    private static AngularLimit TwistLimit(in JointSpec s) =>
-        new(JAngle.FromRadian(Clamp(s.LowAngularX, -1)), JAngle.FromRadian(Clamp(s.HighAngularX, -1)));
+    /// <summary>Travel stops of a limited x (when only x moves) and of a limited X: drive constraints with no drive.</summary>
+    private void BuildStops(JBody b1, JBody b2, JVector anchor, in JointSpec s, JointFrame f)
+    {
+        if (s.EffectiveX == JointMotion.Limited && s.EffectiveY == JointMotion.Locked && s.EffectiveZ == JointMotion.Locked)
+        {
+            var stops = Add<LinearAxisDrive>(b1, b2);
+            stops.Initialize(f.X.ToJ(), anchor);
+            stops.SetStops(-s.LinearLimit, s.LinearLimit, s.LinearLimitSpring.Spring, s.LinearLimitSpring.Damper);
+        }
+        if (s.EffectiveAngularX == JointMotion.Limited)
+        {
+            var stops = Add<AngularAxisDrive>(b1, b2);
+            stops.Initialize(f.X.ToJ());
+            stops.SetStops(Clamp(s.LowAngularX, -1), Clamp(s.HighAngularX, -1), s.AngularXLimitSpring.Spring, s.AngularXLimitSpring.Damper);
+        }
+    }
 
     /// <summary>Degrees to radians, kept inside what the cone and twist limits accept.</summary>
     private static float Clamp(float degrees, float sign = 1)
@@ -200,7 +220,6 @@ internal sealed class JointAssembly
         switch (c)
         {
             case PointOnPlane p: p.Softness = softness; p.Bias = bias; break;
-            case TwistAngle t: t.Softness = softness; t.Bias = bias; break;
             case ConeLimit k: k.Softness = softness; k.Bias = bias; break;
             case EllipticalConeLimit e: e.Softness = softness; e.Bias = bias; break;
         }

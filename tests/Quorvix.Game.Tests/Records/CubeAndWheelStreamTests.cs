@@ -2,7 +2,7 @@ using Quorvix.Game.Records;
 
 namespace Quorvix.Game.Tests.Records;
 
-public class WorkedExampleTests
+public class CubeAndWheelStreamTests
 {
     static StreamBuilder Floats(StreamBuilder b, params float[] values)
     {
@@ -11,7 +11,7 @@ public class WorkedExampleTests
         return b;
     }
 
-    /// <summary>The stream the original writer produces for <see cref="RecordTrees.CubeAndWheel"/>, written out record by record.</summary>
+    /// <summary>The stream every installation writes for <see cref="RecordTrees.CubeAndWheel"/>, written out record by record.</summary>
     internal static byte[] ExpectedCubeAndWheel()
     {
         var cube = RecordTrees.Block("cube", "AAAAAAAAAA", 1f);
@@ -51,7 +51,7 @@ public class WorkedExampleTests
     static float[] Placement(TRS t) => [t.xp, t.yp, t.zp, t.xa, t.ya, t.za, t.wa, t.xs, t.ys, t.zs];
 
     [Fact]
-    public void Cube_and_wheel_encode_byte_for_byte_as_the_original_writer_does()
+    public void Cube_and_wheel_encode_byte_for_byte_with_ids_gaps_included()
     {
         var bytes = RecordStream.Encode(RecordTrees.CubeAndWheel());
 

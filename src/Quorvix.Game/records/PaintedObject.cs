@@ -1,0 +1,12 @@
+using Quorvix.Platform.Rendering;
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Game.Records;
+
+/// <summary>Runtime-only: an object under a temporary highlight and the material to give back to it. Never written to a file.</summary>
+[Serializable]
+public sealed class PaintedObject
+{
+    public SceneObject? obj;
+    public Material? original_material;
+}

@@ -1,0 +1,52 @@
+using Quorvix.Desktop.Input;
+using Quorvix.Platform.Input;
+
+namespace Quorvix.Desktop.Tests;
+
+public class HostOptionsTests
+{
+    private static HostOptions? Parse(params string[] args)
+    {
+        HostOptions? seen = null;
+        int code = HostOptions.Command(o => { seen = o; return 0; }).Parse(args).Invoke();
+        return code == 0 ? seen : null;
+    }
+
+    [Fact]
+    public void DefaultsAreAWindowOf1280By720WithoutLimits()
+    {
+        HostOptions o = Parse()!;
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Null(o.Frames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.DataDir);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        HostOptions o = Parse("--data-dir", "/tmp/q", "--window", "800x600", "--frames", "60", "--screenshot", "a.png", "--bench-boxes", "200")!;
+        Assert.Equal(new HostOptions { DataDir = "/tmp/q", Width = 800, Height = 600, Frames = 60, ScreenshotPath = "a.png", BenchBoxes = 200 }, o);
+    }
+
+    [Theory]
+    [InlineData("--window", "800")]
+    [InlineData("--window", "800x")]
+    [InlineData("--window", "-800x600")]
+    [InlineData("--window", "10x10")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--unknown")]
+    public void BadOptionsStopBeforeAWindowOpens(params string[] args) => Assert.Null(Parse(args));
+
+    [Fact]
+    public void EveryMappedKeyHasItsOwnDefinedKeyCode()
+    {
+        Assert.All(KeyMap.Keys, k => Assert.True(Enum.IsDefined(k.Code), $"{k.Raylib} maps to undefined {(int)k.Code}"));
+        Assert.Equal(KeyMap.Keys.Count, KeyMap.Keys.Select(k => k.Code).Distinct().Count());
+        Assert.Equal(KeyMap.Keys.Count, KeyMap.Keys.Select(k => k.Raylib).Distinct().Count());
+        Assert.Contains(KeyMap.Keys, k => k is { Raylib: Raylib_cs.KeyboardKey.A, Code: KeyCode.A });
+        Assert.Contains(KeyMap.Keys, k => k is { Raylib: Raylib_cs.KeyboardKey.F12, Code: KeyCode.F12 });
+        Assert.Contains(KeyMap.Keys, k => k is { Raylib: Raylib_cs.KeyboardKey.Kp9, Code: KeyCode.Keypad9 });
+    }
+}
