@@ -99,10 +99,63 @@ def decor(x, y):
     return 1.0 if polygon(x, y, pts) else 0.0
 
 
+def ok(x, y):
+    return 1.0 if segment(x, y, 0.2, 0.52, 0.42, 0.74, 0.13) or segment(x, y, 0.42, 0.74, 0.82, 0.28, 0.13) else 0.0
+
+
+def trash(x, y):
+    if segment(x, y, 0.2, 0.26, 0.8, 0.26, 0.08) or segment(x, y, 0.4, 0.17, 0.6, 0.17, 0.07): return 1.0
+    body = polygon(x, y, [(0.27, 0.34), (0.73, 0.34), (0.67, 0.86), (0.33, 0.86)])
+    slot = any(abs(x - sx) < 0.028 and 0.42 < y < 0.78 for sx in (0.41, 0.5, 0.59))
+    return 1.0 if body and not slot else 0.0
+
+
+def trash_all(x, y):
+    # The can with a sweep line under it: everything goes.
+    if segment(x, y, 0.14, 0.92, 0.86, 0.92, 0.06): return 1.0
+    return trash((x - 0.5) / 0.86 + 0.5, (y - 0.42) / 0.86 + 0.5)
+
+
+def focus(x, y):
+    d = math.hypot(x - 0.5, y - 0.5)
+    if abs(d - 0.27) < 0.045 or d < 0.07: return 1.0
+    return 1.0 if any(segment(x, y, *a, 0.08) for a in [(0.5, 0.08, 0.5, 0.24), (0.5, 0.76, 0.5, 0.92), (0.08, 0.5, 0.24, 0.5), (0.76, 0.5, 0.92, 0.5)]) else 0.0
+
+
+def home(x, y):
+    roof = polygon(x, y, [(0.5, 0.14), (0.88, 0.5), (0.12, 0.5)])
+    walls = 0.24 <= x <= 0.76 and 0.46 <= y <= 0.86
+    door = 0.43 <= x <= 0.57 and 0.62 <= y <= 0.86
+    return 1.0 if (roof or walls) and not door else 0.0
+
+
+def turn(x, y, mirror=False):
+    if mirror: x = 1 - x
+    d = math.hypot(x - 0.5, y - 0.54)
+    a = math.degrees(math.atan2(y - 0.54, x - 0.5)) % 360
+    # A three-quarter arc from the left round over the top to the bottom right, with its head there.
+    if abs(d - 0.28) < 0.055 and not (20 < a < 110): return 1.0
+    head = [(0.84, 0.5), (0.58, 0.64), (0.84, 0.82)]
+    return 1.0 if polygon(x, y, head) else 0.0
+
+
+def lock(x, y, open_=False):
+    body = 0.24 <= x <= 0.76 and 0.46 <= y <= 0.86
+    keyhole = math.hypot(x - 0.5, y - 0.62) < 0.06 or (abs(x - 0.5) < 0.025 and 0.62 <= y <= 0.76)
+    cx = 0.5 if not open_ else 0.66
+    d = math.hypot(x - cx, y - 0.36)
+    shackle = abs(d - 0.17) < 0.045 and y <= 0.36
+    legs = abs(y - 0.41) < 0.06 and (abs(x - (cx - 0.17)) < 0.045 and not open_ or abs(x - (cx + 0.17)) < 0.045)
+    return 1.0 if (body and not keyhole) or shackle or legs else 0.0
+
+
 if __name__ == "__main__":
     out = os.path.join("content", "sprites")
     os.makedirs(out, exist_ok=True)
     for name, shade in [("ui_back", back), ("ui_more", more), ("ui_close", close), ("cat_cubes", cubes),
-                        ("cat_wheels", wheels), ("cat_springs", springs), ("cat_lights", lights), ("cat_decor", decor)]:
+                        ("cat_wheels", wheels), ("cat_springs", springs), ("cat_lights", lights), ("cat_decor", decor),
+                        ("ui_ok", ok), ("ui_delete", trash), ("ui_delete_all", trash_all), ("ui_focus", focus), ("ui_home", home),
+                        ("ui_turn", turn), ("ui_turn_back", lambda x, y: turn(x, y, mirror=True)),
+                        ("ui_cam_lock", lock), ("ui_cam_unlock", lambda x, y: lock(x, y, open_=True))]:
         png(os.path.join(out, name + ".png"), render(shade))
         print("wrote", name)
