@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
 using Quorvix.Platform.Mathematics;
+using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Editor;
@@ -44,6 +45,7 @@ public sealed partial class constructor : Component
 
     // Painting and correction defaults
     public Color color_paint_color = new(0.5f, 0.5f, 0.5f, 1f);
+    public List<Material> paint_materials = [];
     public List<Color> used_colors = [];
     public List<SceneObject> correcting_objects = [];
     public float correction_move_speed = 1f;
