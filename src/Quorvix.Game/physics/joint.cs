@@ -10,7 +10,7 @@ namespace Quorvix.Game.Physics;
 /// of its base half. Gathering and body creation come with creation assembly; this holds the
 /// physical-joint step.
 /// </summary>
-public class joint : Component
+public partial class joint : Component
 {
     public JointParams joint_params = new();
     public float body_mass = 1;
