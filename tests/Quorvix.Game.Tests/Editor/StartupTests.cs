@@ -34,6 +34,7 @@ public sealed class StartupTests
             [CategoryType.categories, CategoryType.cubes, CategoryType.wheels, CategoryType.springs, CategoryType.lights, CategoryType.decor],
             cons.obj_lists_scroll.Select(c => c.cat));
         Assert.True(cons.all_objs.Length >= 9);
+        Assert.True(cons.anhors_layer.Contains(anhor.Layer));
         Assert.All(cons.all_objs, part => Assert.Equal(part.Name, cons.GetMyIcon(part.Name)));
         // Panels of later tools are present and hidden.
         Assert.All([cons.creation_select, cons.preview_modifier, cons.delete_gui, cons.control_setup_root, cons.workshop_gui, cons.save_load_gui, cons.rate_game_window],
