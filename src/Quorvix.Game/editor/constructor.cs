@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
 using Quorvix.Platform.Mathematics;
-using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Editor;
@@ -39,13 +38,13 @@ public sealed partial class constructor : Component
     // Services of the scene
     public localizator loc = null!;
     public audio_man aud = null!;
+    public orbit_cam cam_control = null!;
 
     public string save_folder_name = "saves";
     public string save_world_folder_name = "worlds";
 
     // Painting and correction defaults
     public Color color_paint_color = new(0.5f, 0.5f, 0.5f, 1f);
-    public List<Material> paint_materials = [];
     public List<Color> used_colors = [];
     public List<SceneObject> correcting_objects = [];
     public float correction_move_speed = 1f;
@@ -79,6 +78,7 @@ public sealed partial class constructor : Component
         ResolveInterfaceRoots();
         loc = Scene.FindObjectOfType<localizator>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no localizator.");
         aud = Scene.FindObjectOfType<audio_man>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no audio_man.");
+        cam_control = Scene.FindObjectOfType<orbit_cam>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no orbit_cam.");
         // A touch must never also arrive as a mouse click.
         Scene.Input.SimulateMouseWithTouches = false;
         LoadAllObjs();

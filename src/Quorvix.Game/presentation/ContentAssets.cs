@@ -6,7 +6,6 @@ using Quorvix.Platform.Content;
 using Quorvix.Platform.Images;
 using Quorvix.Platform.Mathematics;
 using Quorvix.Platform.Rendering;
-using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Presentation;
 
@@ -15,8 +14,7 @@ namespace Quorvix.Game.Presentation;
 /// a mesh as a shape and its sizes ("box 1 0.5 1", "wedge 1 1 2", "corner_wedge 1 1 1",
 /// "cylinder 0.5 1", "sphere 0.5", "octahedron 0.5", "terrain 400 120 6 30");
 /// a material as { "name", "color", and for a sky "sky": [zenith, horizon, ground] };
-/// a sound by the name of one of the game's own synthesised clips;
-/// a layer mask by its layer numbers ([8]) or its bits (256).
+/// a sound by the name of one of the game's own synthesised clips.
 /// Meshes and clips are made once per process and shared.
 /// </summary>
 public static class ContentAssets
@@ -37,9 +35,6 @@ public static class ContentAssets
         ValueReader.RegisterConverter(e => MeshOf(e.GetString() ?? ""));
         ValueReader.RegisterConverter(MaterialOf);
         ValueReader.RegisterConverter(e => ClipOf(e.GetString() ?? ""));
-        ValueReader.RegisterConverter(e => e.ValueKind == JsonValueKind.Array
-            ? LayerMask.Of([.. e.EnumerateArray().Select(x => x.GetInt32())])
-            : new LayerMask(e.GetInt32()));
     }
 
     public static Mesh MeshOf(string shape) => Meshes.GetOrAdd(shape, static s =>
