@@ -108,11 +108,11 @@ internal sealed class DesktopHost(HostOptions options)
     private static void DrawFrame(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer)
     {
         BeginDrawing();
-        int width = GetScreenWidth(), height = GetScreenHeight();
-        if (Camera.Active(scene) is { } camera) renderer.Draw(scene, camera, width, height);
+        // The scene fills the framebuffer (more pixels than screen units on a high-density display); the interface works in screen units.
+        if (Camera.Active(scene) is { } camera) renderer.Draw(scene, camera, GetRenderWidth(), GetRenderHeight());
         else ClearBackground(Color.Black);
         scene.Rendering.DrawCalls = renderer.DrawCalls;
-        interfaceRenderer.Draw(ui.CollectDrawItems(), height);
+        interfaceRenderer.Draw(ui.CollectDrawItems(), GetScreenHeight());
         if (scene.Rendering.HasScreenshotRequests) scene.Rendering.DeliverScreenshot(SceneRenderer.ReadScreen());
         EndDrawing();
     }

@@ -46,6 +46,51 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
         int added = Screenshots.SpawnColouredPixels(after) - Screenshots.SpawnColouredPixels(before);
         Assert.True(added > 800, $"{added} more pink pixels after the click; output:\n{host.Output}");
     }
+
+    [Fact]
+    public void TypingIntoTheNameFieldRenamesTheTitle()
+    {
+        string folder = Path.Combine(_dataDir, "screenshots");
+        var seen = new HashSet<string>();
+        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "600");
+        var input = new XInput(display);
+        string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
+        Thread.Sleep(1200);
+
+        input.Key(window, "F12");
+        var before = Screenshots.Read(Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10)));
+        input.Click(window, 166, 283); // the name field
+        input.Type(window, "Tower");
+        Thread.Sleep(300);
+        input.Key(window, "F12");
+        var after = Screenshots.Read(Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(0, host.WaitForExit(ExitTimeout));
+        // The title line (top of the panel) shows the new name; the scene around it is left alone.
+        Assert.True(Screenshots.DifferingPixels(before, after, x: 32, y: 28, width: 260, height: 34) > 150, "the title did not change");
+        Assert.True(Screenshots.DifferingPixels(before, after, x: 16, y: 470, width: 290, height: 60) == 0, "the ground below the panel changed");
+    }
+
+    [Fact]
+    public void ResizedWindowKeepsThePanelAtItsSizeAndFillsTheNewArea()
+    {
+        string folder = Path.Combine(_dataDir, "screenshots");
+        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "400");
+        var input = new XInput(display);
+        string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
+        input.Resize(window, 960, 720);
+        Thread.Sleep(1200);
+        input.Key(window, "F12");
+        var shot = Screenshots.Read(Screenshots.WaitForNewPng(folder, new HashSet<string>(), TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(0, host.WaitForExit(ExitTimeout));
+        Assert.Equal((960, 720), (shot.Width, shot.Height));
+        // Same height, so the canvas keeps its scale: the 300-unit panel ends near x = 316, as in the wider window.
+        var inside = shot.GetPixel(300, 440);
+        var beyond = shot.GetPixel(340, 440);
+        Assert.True(inside.R + inside.G + inside.B < 200, $"panel pixel {inside}");
+        Assert.True(beyond.R + beyond.G + beyond.B > 300, $"scene pixel beside the panel {beyond}");
+    }
 }
 
 [CollectionDefinition(Name)]

@@ -27,6 +27,16 @@ public static class Screenshots
         return count;
     }
 
+    /// <summary>Pixels that differ between two pictures inside a rectangle (rows from the top).</summary>
+    public static int DifferingPixels(Image a, Image b, int x, int y, int width, int height)
+    {
+        int count = 0;
+        for (int row = y; row < y + height; row++)
+            for (int column = x; column < x + width; column++)
+                if (a.GetPixel(column, row) != b.GetPixel(column, row)) count++;
+        return count;
+    }
+
     /// <summary>Waits for a file to appear in a folder and be complete (written by rename).</summary>
     public static string WaitForNewPng(string folder, ISet<string> known, TimeSpan timeout)
     {

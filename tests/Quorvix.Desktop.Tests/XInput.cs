@@ -41,6 +41,15 @@ public sealed class XInput(XDisplay display)
         Run("keyup", key);
     }
 
+    public void Resize(string window, int width, int height) => Run("windowsize", "--sync", window, width.ToString(), height.ToString());
+
+    /// <summary>Types text key by key, slowly enough that every key is down for a few frames.</summary>
+    public void Type(string window, string text)
+    {
+        Run("windowfocus", "--sync", window);
+        Run("type", "--delay", "120", text);
+    }
+
     private string Run(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -11,7 +11,7 @@ namespace Quorvix.Desktop.Rendering;
 internal static class GlSpace
 {
     /// <summary>Clip depth 0..1 to −1..1: z' = 2z − w.</summary>
-    private static readonly Matrix4x4 DepthToGl = new(
+    public static readonly Matrix4x4 DepthToGl = new(
         1, 0, 0, 0,
         0, 1, 0, 0,
         0, 0, 2, 0,

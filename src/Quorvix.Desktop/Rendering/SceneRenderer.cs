@@ -23,7 +23,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly GpuTextures _textures = new();
     private readonly Shader _lit;
     private readonly Shader _sky;
+    private readonly Shader _depth;
     private readonly RlMaterial _material;
+    private readonly RlMaterial _depthMaterial;
+    private readonly ShadowMap _shadows = new();
     private readonly Dictionary<(ModelMesh, ModelMaterial), Batch> _batches = [];
     private readonly List<Batch> _order = [];
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = [];
@@ -35,17 +38,23 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         _lit = Compile(Shaders.LitVertex, Shaders.LitFragment, "surface");
         _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_lit, "instanceTransform");
+        // raylib binds material map i to texture slot i and names the slot's sampler through this location.
+        _lit.Locs[(int)ShaderLocationIndex.MapRoughness] = GetShaderLocation(_lit, "shadowMap");
+        _depth = Compile(Shaders.LitVertex, Shaders.DepthFragment, "shadow depth");
+        _depth.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_depth, "instanceTransform");
         _litUniforms = new LitUniforms(_lit);
         _sky = Compile(null, Shaders.SkyFragment, "sky");
         _skyUniforms = new SkyUniforms(_sky);
         _material = LoadMaterialDefault();
         _material.Shader = _lit;
+        _depthMaterial = LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
     }
 
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Draws the scene into whatever is bound now (the screen or a target) of the given size.</summary>
+    /// <summary>Draws the scene into whatever is bound now (the screen or a target), of the given size in framebuffer pixels.</summary>
     public void Draw(Scene scene, Camera camera, int width, int height)
     {
         DrawCalls = 0;
@@ -54,23 +63,19 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Vector3 sunDirection = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         ModelColor sunColor = light is null ? ModelColor.Black : light.Color * light.Intensity;
 
+        CollectBatches(scene, camera);
+        bool shadows = settings.Shadows && light is not null && _order.Count > 0;
+        if (shadows) DrawShadowDepth(camera, sunDirection, settings.ShadowDistance, width, height);
+
         ClearBackground(ToRl(settings.SkyHorizonColor));
         DrawSky(settings, camera, width, height, sunDirection, sunColor);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlSpace.Projection(camera.ProjectionMatrix));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlSpace.ToRaylib(camera.ViewMatrix));
-        Rlgl.EnableDepthTest();
-
+        BeginView(camera.ProjectionMatrix, camera.ViewMatrix);
         _litUniforms.SetFrame(camera.Owner.Position, sunDirection, sunColor, settings);
+        _litUniforms.SetShadows(shadows ? _shadows : null);
+        _material.Maps[(int)MaterialMapIndex.Roughness].Texture = shadows ? _shadows.DepthAsTexture : default;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlSpace.CullFront);
-        CollectBatches(scene, camera);
         DrawBatches(transparent: false);
         Rlgl.DisableDepthMask();
         DrawBatches(transparent: true);
@@ -81,18 +86,59 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlSpace.CullBack);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        EndView();
 
         if (++_frame % 600 == 0)
         {
             _meshes.Sweep();
             _textures.Sweep();
         }
+    }
+
+    /// <summary>Model-convention projection and view in, GL state out (the matrices raylib draws with).</summary>
+    private static void BeginView(in Matrix4x4 projection, in Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.Projection(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void EndView()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Opaque groups into the sun's depth map, then back to the framebuffer that was bound.</summary>
+    private void DrawShadowDepth(Camera camera, Vector3 sunDirection, float distance, int width, int height)
+    {
+        uint previous = Rlgl.GetActiveFramebuffer();
+        _shadows.Fit(camera, sunDirection, distance);
+        _shadows.Begin();
+        BeginView(_shadows.Projection, _shadows.View);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GlSpace.CullBack); // faces turned from the sun: their depth sits behind the lit surface, so no acne
+        foreach (Batch b in _order)
+        {
+            if (b.Material.IsTransparent) continue;
+            fixed (Matrix4x4* transforms = b.Transforms)
+                DrawMeshInstanced(_meshes.Get(b.Mesh), _depthMaterial, transforms, b.Count);
+            DrawCalls++;
+        }
+        EndView();
+        if (previous == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(previous);
+        Rlgl.Viewport(0, 0, width, height);
     }
 
     public void Render(Camera camera)
@@ -134,8 +180,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _targets.Clear();
         _meshes.Dispose();
         _textures.Dispose();
+        _shadows.Dispose();
         UnloadShader(_lit);
         UnloadShader(_sky);
+        UnloadShader(_depth);
     }
 
     private static Shader Compile(string? vertex, string fragment, string name)

@@ -18,6 +18,9 @@ internal sealed class LitUniforms(Shader shader)
     private readonly int _hasGloss = GetShaderLocation(shader, "hasGlossMap");
     private readonly int _hasBump = GetShaderLocation(shader, "hasBumpMap");
     private readonly int _tiling = GetShaderLocation(shader, "tiling");
+    private readonly int _hasShadows = GetShaderLocation(shader, "hasShadows");
+    private readonly int _lightViewProjection = GetShaderLocation(shader, "lightViewProjection");
+    private readonly int _shadowTexel = GetShaderLocation(shader, "shadowTexel");
 
     public void SetFrame(Vector3 eye, Vector3 lightDirection, ModelColor light, RenderSettings settings)
     {
@@ -27,6 +30,15 @@ internal sealed class LitUniforms(Shader shader)
         SetShaderValue(shader, _ambient, Rgb(settings.AmbientLight), ShaderUniformDataType.Vec3);
         SetShaderValue(shader, _fogColor, Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
         SetShaderValue(shader, _fogDensity, settings.Fog ? settings.FogDensity : 0f, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Shadows from the map (world to the sun's GL clip space), or none.</summary>
+    public void SetShadows(ShadowMap? map)
+    {
+        SetShaderValue(shader, _hasShadows, map is null ? 0 : 1, ShaderUniformDataType.Int);
+        if (map is null) return;
+        SetShaderValueMatrix(shader, _lightViewProjection, map.ViewProjectionForShader);
+        SetShaderValue(shader, _shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
     }
 
     public void SetMaps(bool gloss, bool bump, Vector2 tiling)

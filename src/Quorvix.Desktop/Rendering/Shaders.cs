@@ -42,6 +42,10 @@ internal static class Shaders
         uniform int hasGlossMap;
         uniform int hasBumpMap;
         uniform vec2 tiling;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightViewProjection;
+        uniform int hasShadows;
+        uniform float shadowTexel;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -62,6 +66,21 @@ internal static class Shaders
             return normalize(mat3(t * scale, b * scale, n) * m);
         }
 
+        // 1 lit … 0 in shadow: a 3×3 filtered lookup, biased more on faces that turn from the light.
+        float lit(vec3 n, vec3 toLight)
+        {
+            if (hasShadows == 0) return 1.0;
+            vec4 p = lightViewProjection * vec4(fragPosition, 1.0);
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float bias = shadowTexel * (1.5 + 4.0 * (1.0 - clamp(dot(n, toLight), 0.0, 1.0)));
+            float sum = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    sum += c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+            return sum / 9.0;
+        }
+
         void main()
         {
             vec2 uv = fragTexCoord * tiling;
@@ -70,19 +89,26 @@ internal static class Shaders
             if (hasBumpMap != 0) n = bumped(n, uv);
             vec3 toLight = -normalize(lightDirection);
             vec3 toEye = normalize(viewPosition - fragPosition);
-            float diffuse = max(dot(n, toLight), 0.0);
+            float diffuse = max(dot(n, toLight), 0.0) * lit(normalize(fragNormal), toLight);
             float metal = 0.0, smoothness = 0.35;
             if (hasGlossMap != 0) { vec4 g = texture(texture1, uv); metal = g.r; smoothness = g.a; }
             // Sky above, ground bounce below: faces away from the sun still read as shapes.
             vec3 ambient = ambientColor * mix(0.55, 1.0, 0.5 + 0.5 * n.y);
             vec3 halfway = normalize(toLight + toEye);
             float shininess = exp2(10.0 * smoothness + 1.0);
-            float specular = pow(max(dot(n, halfway), 0.0), shininess) * smoothness * 0.5 * step(0.0, dot(n, toLight));
+            float specular = pow(max(dot(n, halfway), 0.0), shininess) * smoothness * 0.5 * step(0.0, dot(n, toLight)) * min(diffuse * 4.0, 1.0);
             vec3 base = albedo.rgb * (1.0 - 0.6 * metal);
             vec3 color = base * (ambient + lightColor * diffuse) + mix(vec3(1.0), albedo.rgb, metal) * lightColor * specular;
             float visible = exp(-fogDensity * length(viewPosition - fragPosition));
             finalColor = vec4(mix(fogColor, color, clamp(visible, 0.0, 1.0)), albedo.a);
         }
+        """;
+
+    /// <summary>Depth from the sun: the same instancing, nothing but depth written.</summary>
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     /// <summary>Full-screen sky: a gradient by height, or a material's colour and texture mapped by direction.</summary>

@@ -1,25 +1,165 @@
+using System.Numerics;
 using Quorvix.Game.Physics;
+using Quorvix.Game.Records;
+using Quorvix.Platform.Mathematics;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Controls;
 
 /// <summary>
-/// The controlled-part component. This is its start: play-time assembly binds it to its joint
-/// and body through <see cref="InitJoint"/>; the commands that drive them come with the
-/// controlled-parts work.
+/// The steerable side of a part: turns "Move" directions and "Stop" into joint targets, motor
+/// speeds, torques, wheel torques and steering, or on/off signals to the part's own device.
+/// Commands are levels: the part keeps acting on the last direction until the next command.
 /// </summary>
 public partial class object_control : Component
 {
-    /// <summary>The joint it drives; none for a part without one.</summary>
-    public ConfigurableJoint? cj;
-    /// <summary>The moving body.</summary>
-    public RigidBody? body;
+    /// <summary>Brake torque of an idle driven or free wheel.</summary>
+    public const float IdleBrakeTorque = 100f;
 
-    /// <summary>Binds the joint <paramref name="c"/> (or none) and the moving body <paramref name="b"/> of <paramref name="j"/>.</summary>
+    public ControlType c_type;
+    public ConfigurableJoint? cj;
+    public RigidBody? body;
+    public float max_value;
+    public float min_value;
+    public float speed = 1f;
+    public float max_angular_velocity = 7f;
+    public Vector3 angular_force;
+    public float direction;
+    public Vector3 target_vector;
+    public bool auto_return;
+    public float return_speed = 1f;
+    public float sterring_speed = 1f;
+    public float max_sterring_angle = 30f;
+    public float cur_sterring_angle;
+    public int sterring;
+    // Devices of later part kinds, found by their component names and called by message, so a
+    // part without one simply does nothing.
+    public Component? force_script;
+    public Component? weapon_script;
+    public Component? camera_script;
+    public Component? hitch_script;
+    public Component? lit_script;
+    public WheelColliderSource? wheel_script;
+
+    protected override void Awake()
+    {
+        force_script = Device("force");
+        weapon_script = Device("weapon");
+        camera_script = Device("custom_camera");
+        hitch_script = Device("hitch");
+        lit_script = Device("light_bulb");
+        wheel_script = GetComponentInChildren<WheelColliderSource>(includeInactive: true);
+    }
+
+    private Component? Device(string typeName)
+    {
+        foreach (Component c in Owner.Components)
+            if (c.GetType().Name == typeName) return c;
+        return null;
+    }
+
     public void InitJoint(ConfigurableJoint? c, RigidBody? b, joint j)
     {
         cj = c;
         body = b;
+        if (b is not null) b.MaxAngularVelocity = max_angular_velocity;
+        if (c is null) return;
+        if (c_type == ControlType.angle)
+        {
+            max_value = c.HighAngularXLimit.Limit;
+            min_value = c.LowAngularXLimit.Limit;
+        }
+        else if (c_type == ControlType.linear)
+        {
+            max_value = j.joint_params.max_value;
+            min_value = j.joint_params.min_value;
+        }
     }
+
+    public void Move(float dir)
+    {
+        direction = dir;
+        if (c_type is ControlType.ligtht or ControlType.stop_lights && lit_script is not null)
+            Messages.SendTo(lit_script, "SetLit", 1);
+    }
+
+    public void Stop()
+    {
+        direction = 0;
+        if (c_type is ControlType.ligtht or ControlType.stop_lights && lit_script is not null)
+            Messages.SendTo(lit_script, "SetLit", 0);
+    }
+
+    public void SetWheelSterring(int dir) => sterring = dir;
+
+    protected override void Update()
+    {
+        float dt = Scene.Time.DeltaTime;
+        if (cj is not null) DriveJointTarget(dt);
+        switch (c_type)
+        {
+            case ControlType.turbine when force_script is not null:
+                Messages.SendTo(force_script, "GetIsOn", direction);
+                break;
+            case ControlType.weapon when weapon_script is not null:
+                Messages.SendTo(weapon_script, "SetFire", direction);
+                break;
+            case ControlType.camera when camera_script is not null:
+                Messages.SendTo(camera_script, "ActivateCamera", direction);
+                break;
+            case ControlType.hitch when hitch_script is not null:
+                Messages.SendTo(hitch_script, "Hitch", direction);
+                break;
+            case ControlType.wheel when wheel_script is not null:
+                DriveWheel(wheel_script, dt);
+                break;
+        }
+    }
+
+    private void DriveJointTarget(float dt)
+    {
+        switch (c_type)
+        {
+            case ControlType.angle_free:
+                target_vector.X += direction * speed * dt;
+                cj!.TargetRotation = Rotations.Euler(target_vector);
+                break;
+            case ControlType.angle:
+                target_vector.X += direction * speed * dt;
+                if (auto_return && direction == 0)
+                    target_vector.X = Lerp(target_vector.X, 0f, return_speed * dt);
+                target_vector.X = MathF.Max(MathF.Min(target_vector.X, max_value), min_value);
+                cj!.TargetRotation = Rotations.Euler(target_vector);
+                break;
+            case ControlType.linear:
+                target_vector.X = MathF.Max(MathF.Min(target_vector.X + direction * speed * dt, max_value), min_value);
+                cj!.TargetPosition = target_vector;
+                break;
+        }
+    }
+
+    private void DriveWheel(WheelColliderSource wheel, float dt)
+    {
+        wheel.m_wheelMotorTorque = speed * direction;
+        cur_sterring_angle = Lerp(cur_sterring_angle, max_sterring_angle * sterring, sterring_speed * dt);
+        wheel.m_wheelSteerAngle = cur_sterring_angle;
+        // A steering-only wheel keeps whatever brake it has: it must not drag the car when idle.
+        if (direction != 0) wheel.m_wheelBrakeTorque = 0f;
+        else if (wheel.wtype != WheelType.stering) wheel.m_wheelBrakeTorque = IdleBrakeTorque;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (cj is null) return;
+        if (c_type == ControlType.force)
+        {
+            angular_force.X = speed * direction;
+            cj.TargetAngularVelocity = angular_force;
+        }
+        else if (c_type == ControlType.torque && body is not null)
+            body.AddRelativeTorque(direction * speed * cj.Axis);
+    }
+
+    private static float Lerp(float from, float to, float t) => from + (to - from) * Math.Clamp(t, 0f, 1f);
 }

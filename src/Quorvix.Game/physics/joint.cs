@@ -23,6 +23,8 @@ public partial class joint : Component
     public SceneObject? root_mesh;
     public Vector3 anhor_pos;
     public bool is_static;
+    /// <summary>The wheels under this joint's object, for their ground contacts.</summary>
+    public WheelColliderSource[] wheels = [];
 
     protected override void Awake() => root_mesh = Owner.Parent;
 

@@ -11,6 +11,10 @@ public sealed class RenderSettings
     /// <summary>Exponential fog: what remains visible at distance d is e^(−density·d).</summary>
     public float FogDensity = 0.01f;
 
+    /// <summary>The strongest light casts shadows within a square of <see cref="ShadowDistance"/> in front of the camera.</summary>
+    public bool Shadows = true;
+    public float ShadowDistance = 40f;
+
     /// <summary>When set, the sky shows this material's colour and main texture (mapped by direction); otherwise a gradient.</summary>
     public Material? SkyMaterial;
     public Color SkyTopColor = new(0.30f, 0.50f, 0.85f);

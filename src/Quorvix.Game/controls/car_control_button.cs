@@ -1,0 +1,109 @@
+using Quorvix.Game.Records;
+using Quorvix.Platform.Input;
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Game.Controls;
+
+public enum CarButtonType : int
+{
+    gas = 0,
+    /// <summary>Brake and reverse.</summary>
+    beack = 1,
+    left = 2,
+    right = 3,
+}
+
+/// <summary>A wheel record and the control of its wheel part; both empty when the part was not found.</summary>
+public sealed class CarControllData
+{
+    public ConstructionWheel? cons_wheel;
+    public object_control? control;
+}
+
+/// <summary>
+/// One of the four fixed car buttons. It drives or steers the wheels by their records: gas and
+/// brake move the driven wheels, left and right steer the steered ones, each in the record's sense.
+/// </summary>
+public class car_control_button : Component
+{
+    public CarButtonType b_type;
+    public KeyCode pc_key;
+    public List<CarControllData> wheels = [];
+    public List<object_control> stop_lights = [];
+    public bool inited;
+
+    public void Init(List<ConstructionWheel> cws, List<object_control> stops)
+    {
+        wheels.Clear();
+        obj_id[] ids = [.. Scene.FindObjectsOfType<obj_id>()];
+        foreach (ConstructionWheel cw in cws)
+        {
+            var entry = new CarControllData();
+            obj_id? part = Array.Find(ids, id => id.id == cw.id);
+            if (part is not null)
+            {
+                entry.cons_wheel = cw;
+                entry.control = part.Owner.GetComponentInChildren<object_control>();
+            }
+            wheels.Add(entry);
+        }
+        inited = true;
+        stop_lights = stops;
+    }
+
+    protected override void Update()
+    {
+        if (!inited) return;
+        if (Scene.Input.GetKeyDown(pc_key)) SetWheelSate(true);
+        if (Scene.Input.GetKeyUp(pc_key)) SetWheelSate(false);
+    }
+
+    public void Press() => SetWheelSate(true);
+
+    public void Unpress() => SetWheelSate(false);
+
+    public void SetWheelSate(bool p)
+    {
+        foreach (CarControllData w in wheels)
+        {
+            if (w.cons_wheel is null || w.control is null) continue;
+            ConstructionWheel cw = w.cons_wheel;
+            bool driven = cw.type is WheelType.lead or WheelType.stergnlead;
+            bool steered = cw.type is WheelType.stering or WheelType.stergnlead;
+            switch (b_type)
+            {
+                case CarButtonType.gas when driven:
+                    if (p) w.control.Move(cw.direction);
+                    else w.control.Stop();
+                    break;
+                case CarButtonType.beack when driven:
+                    if (p) w.control.Move(-cw.direction);
+                    else w.control.Stop();
+                    SetStopLights(p);
+                    break;
+                case CarButtonType.left when steered:
+                    w.control.SetWheelSterring(p ? -cw.sterring_dir : 0);
+                    break;
+                case CarButtonType.right when steered:
+                    w.control.SetWheelSterring(p ? cw.sterring_dir : 0);
+                    break;
+            }
+        }
+    }
+
+    private void SetStopLights(bool on)
+    {
+        foreach (object_control light in stop_lights)
+        {
+            if (on) light.Move(1);
+            else light.Stop();
+        }
+    }
+
+    /// <summary>A hidden button forgets its wheels until the next start of play.</summary>
+    protected override void OnDisable()
+    {
+        wheels.Clear();
+        inited = false;
+    }
+}

@@ -1,0 +1,25 @@
+using Quorvix.Game.Editor;
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Game.Controls;
+
+/// <summary>The button the control editor puts over a sensor part, to pick that sensor's control for editing.</summary>
+public class sensor_config_butoon : Component
+{
+    public constructor? cons;
+    public custom_button? cb;
+    public bool inited;
+
+    protected override void Awake() => cons = Scene.FindObjectOfType<constructor>(includeInactive: true);
+
+    public void Init(custom_button c)
+    {
+        cb = c;
+        inited = true;
+    }
+
+    public void Click()
+    {
+        if (inited && cb is not null && cons is not null) Messages.SendTo(cons, "SelectButtonForEdit", cb);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Quorvix.Desktop.Rendering;
+using Quorvix.Platform.Images;
+using Quorvix.Platform.Mathematics;
+using Quorvix.Platform.Rendering;
+using Quorvix.Platform.SceneGraph;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Camera = Quorvix.Platform.Rendering.Camera;
+using Color = Quorvix.Platform.Mathematics.Color;
+using Material = Quorvix.Platform.Rendering.Material;
+using Mesh = Quorvix.Platform.Rendering.Mesh;
+using Image = Quorvix.Platform.Images.Image;
+
+namespace Quorvix.Desktop.Tests;
+
+/// <summary>The renderer in this process, drawing a camera's view into an off-screen target and reading it back.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class OffscreenRenderTests : IDisposable
+{
+    private const int Size = 256;
+    private readonly Scene _scene = new();
+    private readonly Camera _camera;
+
+    public OffscreenRenderTests(XDisplay display)
+    {
+        // GLFW and Mesa read the C environment, which Environment.SetEnvironmentVariable does not change.
+        SetEnv("DISPLAY", display.Name, 1);
+        if (display.SoftwareGl) SetEnv("LIBGL_ALWAYS_SOFTWARE", "1", 1);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(320, 240, "offscreen test");
+        if (!IsWindowReady()) throw new InvalidOperationException($"No GL window on {display.Name}.");
+
+        SceneObject eye = _scene.CreateObject("eye");
+        eye.LocalPosition = new Vector3(0, 0, -6);
+        _camera = eye.AddComponent<Camera>();
+        _camera.TargetTexture = new RenderTarget(Size, Size);
+        _scene.CreateObject("sun").AddComponent<Light>().Owner.LocalRotation = Rotations.Euler(40, 20, 0);
+        _scene.Rendering.Settings.Shadows = false;
+    }
+
+    public void Dispose() => CloseWindow();
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    private void Box(Vector3 at, Color color)
+    {
+        var r = _scene.CreateObject("box").AddComponent<MeshRenderer>();
+        r.Owner.LocalPosition = at;
+        r.Mesh = Primitives.Box();
+        r.SharedMaterial = new Material("m", color);
+    }
+
+    private static bool Dominant(Rgba32 p, char channel) => channel switch
+    {
+        'r' => p.R > 100 && p.R > p.G * 2 && p.R > p.B * 2,
+        'b' => p.B > 100 && p.B > p.R * 2 && p.B > p.G * 2,
+        'g' => p.G > 100 && p.G > p.R * 2 && p.G > p.B * 2,
+        _ => throw new ArgumentOutOfRangeException(nameof(channel)),
+    };
+
+    [Fact]
+    public void TargetShowsWhatTheCameraProjectsTheRightWayUp()
+    {
+        Box(new Vector3(0, 0, 0), new Color(0.9f, 0.1f, 0.1f));
+        Box(new Vector3(-2.2f, 0, 0), new Color(0.1f, 0.1f, 0.9f)); // left of the view
+        Box(new Vector3(0, 2.2f, 0), new Color(0.1f, 0.8f, 0.1f)); // above
+        using var renderer = new SceneRenderer();
+        _scene.Rendering.Backend = renderer;
+
+        _camera.Render();
+        Image image = _camera.TargetTexture!.ReadPixels();
+
+        Assert.Equal((Size, Size), (image.Width, image.Height));
+        Rgba32 At(Vector3 world)
+        {
+            Vector3 s = _camera.WorldToScreenPoint(world);
+            return image.GetPixel((int)s.X, Size - 1 - (int)s.Y); // screen y runs up, picture rows down
+        }
+        Assert.True(Dominant(At(new Vector3(0, 0, -0.5f)), 'r'), $"centre {At(new Vector3(0, 0, -0.5f))}");
+        Assert.True(Dominant(At(new Vector3(-2.2f, 0, -0.5f)), 'b'), $"left {At(new Vector3(-2.2f, 0, -0.5f))}");
+        Assert.True(Dominant(At(new Vector3(0, 2.2f, -0.5f)), 'g'), $"top {At(new Vector3(0, 2.2f, -0.5f))}");
+        Assert.False(Dominant(At(new Vector3(2.2f, 0, -0.5f)), 'b'), "the right side is empty");
+        Assert.True(image.GetPixel(Size / 2, 2).B > image.GetPixel(Size / 2, 2).R, "sky at the top");
+        Assert.Equal(4, renderer.DrawCalls); // sky and one instanced draw per material
+    }
+
+    [Fact]
+    public void RenderersSharingMeshAndMaterialAreOneDrawCall()
+    {
+        var shared = new Material("shared", Color.White);
+        Mesh mesh = Primitives.Box(0.5f, 0.5f, 0.5f);
+        for (int i = 0; i < 50; i++)
+        {
+            var r = _scene.CreateObject($"b{i}").AddComponent<MeshRenderer>();
+            r.Owner.LocalPosition = new Vector3(i % 10 - 4.5f, i / 10 - 2f, 4);
+            r.Mesh = mesh;
+            r.SharedMaterial = shared;
+        }
+        using var renderer = new SceneRenderer();
+        _scene.Rendering.Backend = renderer;
+        _camera.Render();
+        Assert.Equal(1 + 1, renderer.DrawCalls); // sky + boxes
+
+        _scene.FindObjectsOfType<MeshRenderer>()[0].Material.Color = Color.Red; // an own copy: a group of its own
+        _camera.Render();
+        Assert.Equal(1 + 2, renderer.DrawCalls);
+    }
+}
