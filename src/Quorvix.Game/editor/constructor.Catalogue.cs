@@ -93,7 +93,4 @@ public sealed partial class constructor
             button.Owner.SetActive(true);
         }
     }
-
-    private static T Widget<T>(SceneObject parent, string path) where T : class =>
-        parent.Find(path)?.GetComponent<T>() ?? throw new ContentException($"'{parent.Name}' has no {typeof(T).Name} at \"{path}\".");
 }

@@ -18,7 +18,18 @@ public sealed partial class constructor
     ];
 
     /// <summary>The per-frame handler of each tool mode; a tool registers its handler under its mode.</summary>
-    internal readonly Dictionary<string, Action> mode_handlers = new(StringComparer.Ordinal);
+    internal readonly Dictionary<string, Action> mode_handlers;
+
+    public constructor()
+    {
+        mode_handlers = new(StringComparer.Ordinal)
+        {
+            ["modify_preview"] = ModifyPreviewInput,
+            ["building"] = Building,
+            ["deleting"] = Deleting,
+            ["focus"] = FocusInput,
+        };
+    }
 
     protected override void Update()
     {

@@ -285,5 +285,9 @@ public sealed partial class constructor
     private static SceneObject Child(SceneObject from, string path) =>
         from.Find(path) ?? throw new ContentException($"interface: '{PathOf(from)}' has no child \"{path}\".");
 
+    /// <summary>The widget of type <typeparamref name="T"/> on the object at <paramref name="path"/> ("" for the object itself).</summary>
+    private static T Widget<T>(SceneObject from, string path) where T : class =>
+        Child(from, path).GetComponent<T>() ?? throw new ContentException($"interface: '{PathOf(from)}/{path}' has no {typeof(T).Name}.");
+
     private static string PathOf(SceneObject o) => o.Parent is null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
 }

@@ -38,6 +38,7 @@ public sealed partial class constructor : Component
     // Services of the scene
     public localizator loc = null!;
     public audio_man aud = null!;
+    public orbit_cam cam_control = null!;
 
     public string save_folder_name = "saves";
     public string save_world_folder_name = "worlds";
@@ -77,6 +78,7 @@ public sealed partial class constructor : Component
         ResolveInterfaceRoots();
         loc = Scene.FindObjectOfType<localizator>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no localizator.");
         aud = Scene.FindObjectOfType<audio_man>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no audio_man.");
+        cam_control = Scene.FindObjectOfType<orbit_cam>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no orbit_cam.");
         // A touch must never also arrive as a mouse click.
         Scene.Input.SimulateMouseWithTouches = false;
         LoadAllObjs();

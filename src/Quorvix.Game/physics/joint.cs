@@ -10,7 +10,7 @@ namespace Quorvix.Game.Physics;
 /// of its base half. Gathering and body creation come with creation assembly; this holds the
 /// physical-joint step.
 /// </summary>
-public class joint : Component
+public partial class joint : Component
 {
     public JointParams joint_params = new();
     public float body_mass = 1;
@@ -23,6 +23,8 @@ public class joint : Component
     public SceneObject? root_mesh;
     public Vector3 anhor_pos;
     public bool is_static;
+    /// <summary>The wheels under this joint's object, for their ground contacts.</summary>
+    public WheelColliderSource[] wheels = [];
 
     protected override void Awake() => root_mesh = Owner.Parent;
 

@@ -11,6 +11,7 @@ namespace Quorvix.Platform.Content;
 /// <summary>
 /// Turns JSON values into field values of a given type: numbers, booleans, strings, enums (by
 /// name or number), vectors, quaternions and colours as arrays (a colour also as "#RRGGBB[AA]"),
+/// layer masks as arrays of layer numbers,
 /// lists and arrays, plain classes as objects with fields by name, and asset types through
 /// converters that other layers register (a mesh or a material by name, say).
 /// </summary>
@@ -56,6 +57,7 @@ public static class ValueReader
             if (type == typeof(Vector4)) return Floats(e, 4, where) is var v4 ? new Vector4(v4[0], v4[1], v4[2], v4[3]) : default;
             if (type == typeof(Quaternion)) return Floats(e, 4, where) is var q ? Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3])) : default;
             if (type == typeof(Color)) return ReadColor(e, where);
+            if (type == typeof(LayerMask)) return Guard(where, () => LayerMask.Of([.. Expect(e, JsonValueKind.Array, where).EnumerateArray().Select(x => x.GetInt32())]));
         }
         catch (Exception ex) when (ex is InvalidOperationException or FormatException)
         {

@@ -2,7 +2,9 @@ using Quorvix.Game.Editor;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
 using Quorvix.Platform.Interface;
+using System.Numerics;
 using Quorvix.Platform.Logging;
+using Quorvix.Platform.Physics;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Tests.Editor;
@@ -92,11 +94,15 @@ public sealed class CatalogueTests
             Log.AddSink(log);
             try
             {
+                // Two creations already inside the pickup's trigger: both enter in the first physics step.
                 SceneObject pickup = game.Scene.CreateObject("gem");
+                pickup.AddComponent<SphereCollider>().IsTrigger = true;
+                pickup.GetComponent<SphereCollider>()!.Radius = 2f;
                 pickup_item item = pickup.AddComponent<pickup_item>();
-                SceneObject first = CreationPart(game.Scene), second = CreationPart(game.Scene);
-                pickup.AddComponent<Stepper>().During = () => { item.Enter(game.Scene.CreateObject("rock")); item.Enter(first); item.Enter(second); };
-                game.Host.Run(2);
+                Falling(CreationPart(game.Scene, new Vector3(0.5f, 0, 0)));
+                Falling(CreationPart(game.Scene, new Vector3(-0.5f, 0, 0)));
+                Falling(game.Scene.CreateObject("rock"));
+                game.Host.Run(3);
 
                 Assert.True(item.unlocked);
                 Assert.True(pickup.IsDestroyed);
@@ -131,22 +137,17 @@ public sealed class CatalogueTests
         game.Cons.building_gui.GetComponentsInChildren<obj_select_button>(includeInactive: true)
             .Single(b => game.Cons.all_objs[b.obj_index].Name == part).Owner;
 
-    private static SceneObject CreationPart(Scene scene)
+    private static SceneObject CreationPart(Scene scene, Vector3 at = default)
     {
         SceneObject root = scene.CreateObject("creation");
         root.AddComponent<creation>();
+        root.LocalPosition = at;
         return scene.CreateObject("cube", root);
     }
 
-    /// <summary>Runs an action during one frame's update, as a physics contact would arrive in a step.</summary>
-    private sealed class Stepper : Component
+    private static void Falling(SceneObject part)
     {
-        public Action? During;
-
-        protected override void Update()
-        {
-            During?.Invoke();
-            During = null;
-        }
+        part.AddComponent<BoxCollider>();
+        part.AddComponent<RigidBody>();
     }
 }

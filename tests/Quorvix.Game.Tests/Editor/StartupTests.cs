@@ -1,6 +1,7 @@
 using Quorvix.Game.Editor;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.Input;
+using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Tests.Editor;
@@ -71,4 +72,31 @@ public sealed class StartupTests
         game.Click(game.Ui("constructor/building/panel/window/close"));
         Assert.False(game.Cons.addetive_panel.ActiveSelf);
     }
+
+    [Fact]
+    public void Activating_the_main_camera_switches_every_other_camera_off_and_tells_on_board_cameras()
+    {
+        using var game = new BuildingFixture();
+        game.Host.Run(1);
+        SceneObject part = game.Scene.CreateObject("camera_part");
+        OnBoardCamera onBoard = part.AddComponent<OnBoardCamera>();
+        Camera partCamera = game.Scene.CreateObject("lens", part).AddComponent<Camera>();
+        Camera main = game.Scene.FindObjectsWithTag(Camera.MainCameraTag).Single().GetComponent<Camera>()!;
+        main.Enabled = false;
+
+        game.Cons.ActivateMainCamera();
+
+        Assert.True(main.Enabled);
+        Assert.False(partCamera.Enabled);
+        Assert.False(onBoard.Active);
+    }
+
+    /// <summary>Stands in for a creation's camera part: hears that it was switched off.</summary>
+    private sealed class OnBoardCamera : Component
+    {
+        public bool Active = true;
+
+        public void SetEnable(bool b) => Active = b;
+    }
 }
+

@@ -31,6 +31,7 @@ public sealed class content_probe : Component
     public SceneObject? target;
     public content_probe? peer;
     public List<SceneObject> parts = [];
+    public LayerMask mask;
 }
 
 public class TemplateReaderTests
@@ -46,7 +47,7 @@ public class TemplateReaderTests
               "tags": ["a", "b"], "slots": [7, 8], "gear": { "ratio": 3.5, "teeth": [10, 20] },
               "gears": [{ "ratio": 1 }, { "ratio": 2 }],
               "target": { "$ref": "body/wheel" }, "peer": { "$ref": "body/wheel", "component": "content_probe" },
-              "parts": [{ "$ref": "" }, { "$ref": "body" }] }
+              "parts": [{ "$ref": "" }, { "$ref": "body" }], "mask": [0, 8] }
           ],
           "children": [
             { "name": "body", "scale": [2, 2, 2], "active": false, "children": [
@@ -81,6 +82,7 @@ public class TemplateReaderTests
         Assert.False(p.peer!.Enabled);
         Assert.Equal(Flavour.Spicy, p.peer.flavour);
         Assert.Equal([car, car.Find("body")!], p.parts);
+        Assert.Equal(LayerMask.Of(0, 8), p.mask);
         Assert.Null(car.Scene);
     }
 
@@ -93,6 +95,7 @@ public class TemplateReaderTests
     [InlineData("""{ "name": "x", "components": [{ "type": "content_probe", "offset": [1, 2] }] }""", "expected 3 numbers")]
     [InlineData("""{ "name": "x", "components": [{ "type": "content_probe", "target": { "$ref": "nope" } }] }""", "no object at 'nope'")]
     [InlineData("""{ "name": "x", "components": [{ "type": "content_probe", "label": { "$ref": "" } }] }""", "cannot hold a reference")]
+    [InlineData("""{ "name": "x", "components": [{ "type": "content_probe", "mask": [32] }] }""", "layers are 0-31")]
     [InlineData("""{ "name": "x", """, "not valid JSON")]
     public void BadContentFailsNamingThePlace(string json, string message)
     {

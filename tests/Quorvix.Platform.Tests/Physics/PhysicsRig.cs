@@ -44,9 +44,14 @@ internal sealed class PhysicsRig
         return box;
     }
 
-    public void Step(int steps = 1)
+    /// <summary>Steps the world; <paramref name="before"/> runs before each step (forces applied there act in it).</summary>
+    public void Step(int steps = 1, Action? before = null)
     {
-        for (int i = 0; i < steps; i++) Physics.Simulate(Dt);
+        for (int i = 0; i < steps; i++)
+        {
+            before?.Invoke();
+            Physics.Simulate(Dt);
+        }
     }
 
     /// <summary>Runs whole frames (components, physics, destruction) at the fixed step.</summary>

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Quorvix.Platform.Physics;
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Game.Editor;
+
+/// <summary>
+/// The preview's overlap probe: after each move it waits a moment and tells the controller
+/// whether the ghost overlapped anything meanwhile.
+/// </summary>
+public sealed class objectpreview : Component, ITriggerReceiver
+{
+    public constructor? cons;
+    public Vector3 pos;
+    public Quaternion rot;
+    public bool colided = true;
+
+    /// <summary>How long a pose is watched before the verdict.</summary>
+    public const float SettleSeconds = 0.1f;
+
+    protected override void Awake() => cons = Scene.FindObjectOfType<constructor>(includeInactive: true);
+
+    protected override void Update()
+    {
+        if (Owner.Position == pos && Owner.Rotation == rot) return;
+        pos = Owner.Position;
+        rot = Owner.Rotation;
+        colided = false;
+        StartRoutine(Report());
+    }
+
+    private IEnumerator<object?> Report()
+    {
+        yield return Wait.Seconds(SettleSeconds);
+        cons?.AllowCreateObject(!colided);
+    }
+
+    // Anchors sit on faces and overlap each other by design; the ghost's own colliders are not neighbours.
+    public void OnTriggerStay(Collider other)
+    {
+        if (other.Owner.GetComponent<anhor>() is not null || other.Owner.IsDescendantOf(Owner) || other.Owner == Owner) return;
+        if (cons is not null && cons.anhors_layer.Contains(other.Layer)) return;
+        colided = true;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Quorvix.Game.Records;
+using Quorvix.Game.Controls;
+using Quorvix.Game.Editor;
+using Quorvix.Platform.Physics;
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Game.Physics;
+
+/// <summary>Play start: the tree of parts becomes bodies linked by joints, within one frame.</summary>
+public sealed partial class creation
+{
+    /// <summary>Every dynamic body of a creation weighs at least this much.</summary>
+    public const float MinBodyMass = 30f;
+
+    public void InitCreation()
+    {
+        if (creation_data.is_static && root_cube_inst is not null)
+        {
+            joint anchor = root_cube_inst.AddComponent<joint>();
+            anchor.is_static = true;
+            anchor.type = JointType.Root;
+        }
+        // The overlap queries below must see the parts where they are now.
+        PhysicsSystem.Of(Scene).SyncTransforms();
+        foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CollectChilds();
+        FindUnusedObjects();
+        InitSprings();
+        foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CreateBodies();
+        foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.AddPhysJoint(j.connected_joint);
+        RemoveAnchors();
+        SetFlyBodies();
+        foreach (sensor_button sensor in Owner.GetComponentsInChildren<sensor_button>()) sensor.Init(this);
+        AwakeBodies();
+        InitWheels();
+        CreateCOMS();
+        PartCalls.CallOnEvery(Owner, "spiler", "Init");
+        inited = true;
+    }
+
+    // Parts no jointed part gathered become bodies of their own, each taking what it grips.
+    private void FindUnusedObjects()
+    {
+        foreach (SceneObject o in creation_objects.ToArray())
+        {
+            if (o.IsDestroyed || o.GetComponent<object_nebrhods>() is not { parent: null }) continue;
+            joint root = o.AddComponent<joint>();
+            root.type = JointType.Root;
+            root.CollectChilds();
+        }
+    }
+
+    // Spring records reach every joint in the world with the record's block id, other creations included.
+    private void InitSprings()
+    {
+        if (creation_data.springs is not { Count: > 0 } springs) return;
+        var joints = Scene.FindObjectsOfType<joint>().Select(j => (joint: j, id: j.GetComponentInParent<obj_id>()?.id)).ToArray();
+        foreach (SpringsDatas spring in springs)
+            foreach (var (j, id) in joints)
+                if (id == spring.id)
+                {
+                    j.joint_params.force = spring.stuff;
+                    j.joint_params.dump = spring.dump;
+                }
+    }
+
+    private void RemoveAnchors()
+    {
+        foreach (anhor a in Owner.GetComponentsInChildren<anhor>(includeInactive: true)) Scene.Destroy(a.Owner);
+    }
+
+    private void SetFlyBodies()
+    {
+        PartCalls.CallOnEvery(Owner, "fly_force", "FlyGetRootBody");
+        PartCalls.CallOnEvery(Owner, "wing", "GetRootBody");
+        PartCalls.CallOnEvery(Owner, "force", "GetRootBody");
+    }
+
+    private void AwakeBodies()
+    {
+        foreach (RigidBody body in Owner.GetComponentsInChildren<RigidBody>())
+        {
+            if (body.Owner.GetComponent<joint>() is not { is_static: false }) continue;
+            if (body.Mass < MinBodyMass) body.Mass = MinBodyMass;
+            body.IsKinematic = false;
+        }
+    }
+
+    private void InitWheels()
+    {
+        if (creation_data.wheels is not { Count: > 0 } wheels) return;
+        foreach (WheelColliderSource wheel in Owner.GetComponentsInChildren<WheelColliderSource>())
+        {
+            string? id = wheel.GetComponentInParent<obj_id>()?.id;
+            foreach (ConstructionWheel record in wheels)
+                if (record.id == id) wheel.Init(record.type);
+        }
+    }
+
+    // A low centre of mass keeps creations on their wheels: two units below where the colliders put it.
+    private void CreateCOMS()
+    {
+        foreach (RigidBody body in Owner.GetComponentsInChildren<RigidBody>())
+            body.CenterOfMass += 2f * body.Owner.InverseTransformDirection(-Vector3.UnitY);
+    }
+}

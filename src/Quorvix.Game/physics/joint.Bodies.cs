@@ -1,0 +1,120 @@
+using Quorvix.Game.Editor;
+using Quorvix.Platform.Physics;
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Game.Physics;
+
+/// <summary>
+/// The body-forming half of a joint, run by the creation at play start: gathering the parts that
+/// grip each other through their anchors, then making the body that carries them.
+/// </summary>
+public partial class joint
+{
+    // Deleting a jointed part in the editor drops its records; its base half is the part object.
+    protected override void OnDestroy()
+    {
+        if (SceneObject.IsAlive(root_mesh)) Owner.GetComponentInParent<creation>(includeInactive: true)?.RemoveCreationBlock(root_mesh!);
+    }
+
+    /// <summary>Gathers into this joint's body every part reachable anchor by anchor from its object.</summary>
+    public void CollectChilds()
+    {
+        if (captured_joint is null) Gather();
+        // After the re-parenting these are the wheels of every part gathered here.
+        wheels = [.. Owner.GetComponentsInChildren<WheelColliderSource>()];
+    }
+
+    private void Gather()
+    {
+        creation? cr = Owner.GetComponentInParent<creation>(includeInactive: true);
+        PhysicsSystem physics = PhysicsSystem.Of(Scene);
+        var seen = new HashSet<SceneObject>(checked_objects) { Owner };
+        checked_objects.Add(Owner);
+        // The list grows while it is walked: every gathered object's anchors are walked too.
+        for (int i = 0; i < checked_objects.Count; i++)
+            foreach (anhor a in checked_objects[i].GetComponentsInChildren<anhor>())
+                foreach (Collider k in physics.OverlapBox(a.Owner.Position, a.Owner.LocalScale / 2f, a.Owner.Rotation))
+                    Take(k.Owner, cr, seen);
+        foreach (SceneObject o in checked_objects)
+            if (o.GetComponent<joint>() is { } other && other != this) other.Capture(Owner);
+    }
+
+    private void Take(SceneObject o, creation? cr, HashSet<SceneObject> seen)
+    {
+        if (o == Owner || o.GetComponent<anhor>() is not null) return;
+        if (o.GetComponent<obj_info>() is not null && o.GetComponentInChildren<joint>() is not null) return;
+        if (o.GetComponentInParent<creation>(includeInactive: true) != cr || !seen.Add(o)) return;
+        checked_objects.Add(o);
+        if (o.GetComponent<object_nebrhods>() is not { } n) return;
+        n.parent = this;
+        o.SetParent(Owner, keepWorldPose: true);
+        body_mass += n.mass;
+    }
+
+    /// <summary>Marks this joint's moving half as riding on the body of the first joint of <paramref name="g"/>.</summary>
+    public void Capture(SceneObject g)
+    {
+        captured = true;
+        captured_joint = g.GetComponent<joint>();
+    }
+
+    /// <summary>Finds the body under this joint's base and makes the body of its moving half, or rides on the body that gathered it.</summary>
+    public void CreateBodies()
+    {
+        if (type == JointType.Root)
+        {
+            AddBody(this);
+            return;
+        }
+        SceneObject creationRoot = Owner.GetComponentInParent<creation>(includeInactive: true)?.Owner ?? Owner.Parent!;
+        SceneObject pivot = Owner.Parent!;
+        foreach (Collider k in PhysicsSystem.Of(Scene).OverlapSphere(pivot.Position, 0.1f))
+        {
+            if (k.Owner.GetComponent<joint>() is { } j2 && j2 != this && j2.Owner != root_mesh) connected_joint = j2;
+            if (k.Owner.GetComponent<object_nebrhods>() is { parent: { } p }) connected_joint = p;
+        }
+        if (connected_joint == this) AddBody(this);
+        if (connected_joint is null)
+        {
+            // The base touches nothing: it becomes a body of its own.
+            joint baseJoint = root_mesh!.AddComponent<joint>();
+            baseJoint.type = JointType.Root;
+            baseJoint.CreateBodies();
+            connected_joint = baseJoint;
+            Reparent(root_mesh, creationRoot);
+        }
+        if (connected_joint == captured_joint) captured = false;
+        else if (captured)
+        {
+            joint carrier = captured_joint!;
+            AddBody(carrier);
+            my_body = carrier.my_body;
+            if (my_body is not null) my_body.Mass += body_mass;
+            Reparent(root_mesh, connected_joint.Owner);
+            Reparent(Owner, carrier.Owner);
+            anhor_pos = Owner.LocalPosition;
+            joint_params.axis = carrier.Owner.InverseTransformDirection(Owner.TransformDirection(joint_params.axis));
+            return;
+        }
+        Reparent(Owner, creationRoot);
+        Reparent(root_mesh, connected_joint.Owner);
+        AddBody(this);
+    }
+
+    /// <summary>Gives <paramref name="target"/>'s object a kinematic body weighing this joint's gathered mass, unless it has one.</summary>
+    public void AddBody(joint target)
+    {
+        if (target.Owner.GetComponent<RigidBody>() is not null) return;
+        RigidBody body = target.Owner.AddComponent<RigidBody>();
+        target.my_body = body;
+        body.Mass = body_mass + 1f;
+        body.IsKinematic = true;
+    }
+
+    // A base already carried by the body on its own object stays where it is.
+    private static void Reparent(SceneObject? o, SceneObject parent)
+    {
+        if (o is null || o == parent || parent.IsDescendantOf(o)) return;
+        o.SetParent(parent, keepWorldPose: true);
+    }
+}

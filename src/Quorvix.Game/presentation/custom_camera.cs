@@ -1,0 +1,58 @@
+using Quorvix.Game.Editor;
+using Quorvix.Platform.Rendering;
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Game.Presentation;
+
+/// <summary>
+/// A camera part of a creation. Its control switches the view to this camera and, pressed again,
+/// back to the main camera; each press counts once, however long it is held.
+/// </summary>
+public sealed class custom_camera : Component
+{
+    public bool active_camera;
+    public Camera? self_camera;
+    /// <summary>The part's underwater fog switch, if it has one.</summary>
+    public Component? ue;
+    public bool can;
+
+    /// <summary>Control values beyond this size count as a press.</summary>
+    public const float PressThreshold = 0.1f;
+
+    protected override void Awake()
+    {
+        self_camera = Owner.GetComponentInChildren<Camera>(includeInactive: true);
+        ue = Owner.GetComponentsInChildren<Component>(includeInactive: true).FirstOrDefault(c => c.GetType().Name == "underwater_effect");
+    }
+
+    public void SetEnable(bool b)
+    {
+        active_camera = b;
+        if (ue is not null) ue.Enabled = b;
+    }
+
+    /// <summary>Called every frame with the part's control value.</summary>
+    public void ActivateCamera(float d)
+    {
+        if (can)
+        {
+            if (MathF.Abs(d) < PressThreshold) can = false;
+            return;
+        }
+        if (MathF.Abs(d) <= PressThreshold) return;
+        can = true;
+        if (active_camera)
+        {
+            Scene.FindObjectOfType<constructor>(includeInactive: true)?.ActivateMainCamera();
+            return;
+        }
+        foreach (Camera camera in Scene.FindObjectsOfType<Camera>(includeInactive: true))
+        {
+            camera.Enabled = false;
+            for (SceneObject? o = camera.Owner; o is not null; o = o.Parent)
+                foreach (custom_camera part in o.GetComponents<custom_camera>()) part.SetEnable(false);
+        }
+        if (self_camera is not null) self_camera.Enabled = true;
+        active_camera = true;
+    }
+}

@@ -1,0 +1,61 @@
+using Quorvix.Platform.Images;
+
+namespace Quorvix.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class BuildingWindowTests(XDisplay display) : IDisposable
+{
+    // Window pixels (origin top-left) of the 1280x720 building screen.
+    private const int BlocksX = 188, BlocksY = 132;
+    private static readonly (int Left, int Top, int Size) FirstCell = (28, 84, 152);
+    private const int CellStep = 160;
+
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-building-").FullName;
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    [Fact]
+    public void Opening_the_blocks_and_clicking_a_part_shows_the_list_with_icons_and_the_selection()
+    {
+        string folder = Path.Combine(_dataDir, "screenshots");
+        var seen = new HashSet<string>();
+        Image shot;
+        using (new HostProcess(display, _dataDir, "--window", "1280x720", "--frames", "900"))
+        {
+            var input = new XInput(display);
+            string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
+            Thread.Sleep(1500);
+
+            input.Click(window, BlocksX, BlocksY);
+            Thread.Sleep(600);
+            input.Click(window, FirstCell.Left + CellStep + FirstCell.Size / 2, FirstCell.Top + 80);
+            Thread.Sleep(400);
+            input.Key(window, "F12");
+            string picture = Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10));
+            shot = Screenshots.Read(picture);
+            if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, "building.png"), overwrite: true);
+        }
+
+        // Each of the first four cells shows a part picture: light block faces on the dark button.
+        for (int cell = 0; cell < 4; cell++)
+        {
+            int left = FirstCell.Left + cell % 2 * CellStep, top = FirstCell.Top + cell / 2 * CellStep;
+            int light = Count(shot, left + 20, top + 10, 112, 100, p => p.R > 140 && p.G > 140 && p.B > 140);
+            Assert.True(light > 1500, $"cell {cell} shows {light} light pixels, no part picture");
+        }
+        // Only the clicked part (the second cell) wears the orange selection frame.
+        int Frame(int cell) => Count(shot, FirstCell.Left + cell % 2 * CellStep, FirstCell.Top + cell / 2 * CellStep,
+            FirstCell.Size, CellStep - 8, p => p.R > 200 && p.G is > 120 and < 190 && p.B < 80);
+        Assert.True(Frame(1) > 800, $"the selected part has {Frame(1)} frame pixels");
+        Assert.True(Frame(0) < 50 && Frame(2) < 50, "an unselected part is framed");
+    }
+
+    private static int Count(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)
+    {
+        int count = 0;
+        for (int y = top; y < top + height; y++)
+            for (int x = left; x < left + width; x++)
+                if (match(image.GetPixel(x, y))) count++;
+        return count;
+    }
+}
