@@ -227,6 +227,9 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
     {
         c.SeenVersion = SeenVersionOf(c.Owner);
         c.BuiltGeometry = c.Geometry;
+        // A collider turned into a trigger since it was last built (then moved onto a new body) must join the triggers here.
+        if (c.IsTrigger) { if (!_triggers.Contains(c)) _triggers.Add(c); }
+        else _triggers.Remove(c);
         c.BuiltTrigger = c.IsTrigger;
         if (rb is not null)
         {
