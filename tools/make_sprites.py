@@ -103,13 +103,6 @@ def ok(x, y):
     return 1.0 if segment(x, y, 0.2, 0.52, 0.42, 0.74, 0.13) or segment(x, y, 0.42, 0.74, 0.82, 0.28, 0.13) else 0.0
 
 
-def trash(x, y):
-    if segment(x, y, 0.2, 0.26, 0.8, 0.26, 0.08) or segment(x, y, 0.4, 0.17, 0.6, 0.17, 0.07): return 1.0
-    body = polygon(x, y, [(0.27, 0.34), (0.73, 0.34), (0.67, 0.86), (0.33, 0.86)])
-    slot = any(abs(x - sx) < 0.028 and 0.42 < y < 0.78 for sx in (0.41, 0.5, 0.59))
-    return 1.0 if body and not slot else 0.0
-
-
 def trash_all(x, y):
     # The can with a sweep line under it: everything goes.
     if segment(x, y, 0.14, 0.92, 0.86, 0.92, 0.06): return 1.0
@@ -139,14 +132,36 @@ def turn(x, y, mirror=False):
     return 1.0 if polygon(x, y, head) else 0.0
 
 
-def lock(x, y, open_=False):
-    body = 0.24 <= x <= 0.76 and 0.46 <= y <= 0.86
-    keyhole = math.hypot(x - 0.5, y - 0.62) < 0.06 or (abs(x - 0.5) < 0.025 and 0.62 <= y <= 0.76)
-    cx = 0.5 if not open_ else 0.66
-    d = math.hypot(x - cx, y - 0.36)
-    shackle = abs(d - 0.17) < 0.045 and y <= 0.36
-    legs = abs(y - 0.41) < 0.06 and (abs(x - (cx - 0.17)) < 0.045 and not open_ or abs(x - (cx + 0.17)) < 0.045)
-    return 1.0 if (body and not keyhole) or shackle or legs else 0.0
+def arrow(angle):
+    """A solid arrow pointing at angle radians (0 = up, clockwise)."""
+    pts = [(0.5, 0.14), (0.84, 0.5), (0.62, 0.5), (0.62, 0.86), (0.38, 0.86), (0.38, 0.5), (0.16, 0.5)]
+    c, s = math.cos(angle), math.sin(angle)
+    turned = [(0.5 + (px - 0.5) * c - (py - 0.5) * s, 0.5 + (px - 0.5) * s + (py - 0.5) * c) for px, py in pts]
+    return lambda x, y: 1.0 if polygon(x, y, turned) else 0.0
+
+
+def camera(x, y):
+    if 0.14 <= x <= 0.86 and 0.32 <= y <= 0.78 and math.hypot(x - 0.5, y - 0.55) > 0.15: return 1.0
+    if math.hypot(x - 0.5, y - 0.55) <= 0.09: return 1.0
+    return 1.0 if polygon(x, y, [(0.36, 0.32), (0.42, 0.22), (0.58, 0.22), (0.64, 0.32)]) else 0.0
+
+
+def camera_free(x, y):
+    return 1.0 if camera(x, y) and not segment(x, y, 0.14, 0.14, 0.86, 0.86, 0.16) or segment(x, y, 0.2, 0.2, 0.8, 0.8, 0.07) else 0.0
+
+
+def plus(x, y):
+    return 1.0 if segment(x, y, 0.5, 0.18, 0.5, 0.82, 0.14) or segment(x, y, 0.18, 0.5, 0.82, 0.5, 0.14) else 0.0
+
+
+def trash(x, y):
+    if 0.26 <= x <= 0.74 and 0.3 <= y <= 0.86 and not any(abs(x - k) < 0.035 and 0.4 <= y <= 0.76 for k in (0.4, 0.5, 0.6)): return 1.0
+    if 0.18 <= x <= 0.82 and 0.2 <= y <= 0.26: return 1.0
+    return 1.0 if 0.4 <= x <= 0.6 and 0.13 <= y <= 0.2 else 0.0
+
+
+def play(x, y):
+    return 1.0 if polygon(x, y, [(0.3, 0.18), (0.8, 0.5), (0.3, 0.82)]) else 0.0
 
 
 if __name__ == "__main__":
@@ -154,8 +169,10 @@ if __name__ == "__main__":
     os.makedirs(out, exist_ok=True)
     for name, shade in [("ui_back", back), ("ui_more", more), ("ui_close", close), ("cat_cubes", cubes),
                         ("cat_wheels", wheels), ("cat_springs", springs), ("cat_lights", lights), ("cat_decor", decor),
-                        ("ui_ok", ok), ("ui_delete", trash), ("ui_delete_all", trash_all), ("ui_focus", focus), ("ui_home", home),
-                        ("ui_turn", turn), ("ui_turn_back", lambda x, y: turn(x, y, mirror=True)),
-                        ("ui_cam_lock", lock), ("ui_cam_unlock", lambda x, y: lock(x, y, open_=True))]:
+                        ("ui_up", arrow(0)), ("ui_right", arrow(math.pi / 2)), ("ui_down", arrow(math.pi)),
+                        ("ui_left", arrow(-math.pi / 2)), ("ui_cam_lock", camera), ("ui_cam_free", camera_free),
+                        ("ui_plus", plus), ("ui_remove", trash), ("ui_play", play),
+                        ("ui_ok", ok), ("ui_delete_all", trash_all), ("ui_focus", focus), ("ui_home", home),
+                        ("ui_turn", turn), ("ui_turn_back", lambda x, y: turn(x, y, mirror=True))]:
         png(os.path.join(out, name + ".png"), render(shade))
         print("wrote", name)

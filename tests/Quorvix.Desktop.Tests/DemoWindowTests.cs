@@ -91,6 +91,30 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
         Assert.True(inside.R + inside.G + inside.B < 200, $"panel pixel {inside}");
         Assert.True(beyond.R + beyond.G + beyond.B > 300, $"scene pixel beside the panel {beyond}");
     }
+
+    [Fact]
+    public void F11FillsTheScreenAndBringsTheWindowBack()
+    {
+        string folder = Path.Combine(_dataDir, "screenshots");
+        var seen = new HashSet<string>();
+        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "400");
+        var input = new XInput(display);
+        string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
+        Thread.Sleep(500);
+
+        input.Key(window, "F11");
+        Thread.Sleep(1000);
+        input.Key(window, "F12");
+        var full = Screenshots.Read(Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10)));
+        input.Key(window, "F11");
+        Thread.Sleep(1000);
+        input.Key(window, "F12");
+        var windowed = Screenshots.Read(Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(0, host.WaitForExit(ExitTimeout));
+        Assert.True(full.Width > 1280 && full.Height > 720, $"full screen is {full.Width}x{full.Height}");
+        Assert.Equal((1280, 720), (windowed.Width, windowed.Height));
+    }
 }
 
 [CollectionDefinition(Name)]

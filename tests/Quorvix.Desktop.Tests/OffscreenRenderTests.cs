@@ -88,6 +88,35 @@ public sealed class OffscreenRenderTests : IDisposable
     }
 
     [Fact]
+    public void MainTextureShowsUprightAndUnmirroredOnAFaceTowardsTheCamera()
+    {
+        var picture = new Image(2, 2); // top row red | green, bottom row blue | yellow
+        picture.SetPixel(0, 0, new Rgba32(230, 20, 20, 255));
+        picture.SetPixel(1, 0, new Rgba32(20, 200, 20, 255));
+        picture.SetPixel(0, 1, new Rgba32(20, 20, 230, 255));
+        picture.SetPixel(1, 1, new Rgba32(230, 220, 20, 255));
+        var r = _scene.CreateObject("panel").AddComponent<MeshRenderer>();
+        r.Owner.LocalScale = new Vector3(3, 3, 0.1f);
+        r.Mesh = Primitives.Box();
+        r.SharedMaterial = new Material("picture", Color.White) { MainTex = new Texture("quarters", picture) };
+        using var renderer = new SceneRenderer();
+        _scene.Rendering.Backend = renderer;
+
+        _camera.Render();
+        Image image = _camera.TargetTexture!.ReadPixels();
+        Rgba32 At(float x, float y)
+        {
+            Vector3 s = _camera.WorldToScreenPoint(new Vector3(x, y, -0.05f));
+            return image.GetPixel((int)s.X, Size - 1 - (int)s.Y);
+        }
+        Assert.True(Dominant(At(-0.75f, 0.75f), 'r'), $"top left {At(-0.75f, 0.75f)}");
+        Assert.True(Dominant(At(0.75f, 0.75f), 'g'), $"top right {At(0.75f, 0.75f)}");
+        Assert.True(Dominant(At(-0.75f, -0.75f), 'b'), $"bottom left {At(-0.75f, -0.75f)}");
+        Rgba32 yellow = At(0.75f, -0.75f);
+        Assert.True(yellow.R > 100 && yellow.G > 100 && yellow.B * 2 < yellow.G, $"bottom right {yellow}");
+    }
+
+    [Fact]
     public void RenderersSharingMeshAndMaterialAreOneDrawCall()
     {
         var shared = new Material("shared", Color.White);
