@@ -99,10 +99,45 @@ def decor(x, y):
     return 1.0 if polygon(x, y, pts) else 0.0
 
 
+def arrow(angle):
+    """A solid arrow pointing at angle radians (0 = up, clockwise)."""
+    pts = [(0.5, 0.14), (0.84, 0.5), (0.62, 0.5), (0.62, 0.86), (0.38, 0.86), (0.38, 0.5), (0.16, 0.5)]
+    c, s = math.cos(angle), math.sin(angle)
+    turned = [(0.5 + (px - 0.5) * c - (py - 0.5) * s, 0.5 + (px - 0.5) * s + (py - 0.5) * c) for px, py in pts]
+    return lambda x, y: 1.0 if polygon(x, y, turned) else 0.0
+
+
+def camera(x, y):
+    if 0.14 <= x <= 0.86 and 0.32 <= y <= 0.78 and math.hypot(x - 0.5, y - 0.55) > 0.15: return 1.0
+    if math.hypot(x - 0.5, y - 0.55) <= 0.09: return 1.0
+    return 1.0 if polygon(x, y, [(0.36, 0.32), (0.42, 0.22), (0.58, 0.22), (0.64, 0.32)]) else 0.0
+
+
+def camera_free(x, y):
+    return 1.0 if camera(x, y) and not segment(x, y, 0.14, 0.14, 0.86, 0.86, 0.16) or segment(x, y, 0.2, 0.2, 0.8, 0.8, 0.07) else 0.0
+
+
+def plus(x, y):
+    return 1.0 if segment(x, y, 0.5, 0.18, 0.5, 0.82, 0.14) or segment(x, y, 0.18, 0.5, 0.82, 0.5, 0.14) else 0.0
+
+
+def trash(x, y):
+    if 0.26 <= x <= 0.74 and 0.3 <= y <= 0.86 and not any(abs(x - k) < 0.035 and 0.4 <= y <= 0.76 for k in (0.4, 0.5, 0.6)): return 1.0
+    if 0.18 <= x <= 0.82 and 0.2 <= y <= 0.26: return 1.0
+    return 1.0 if 0.4 <= x <= 0.6 and 0.13 <= y <= 0.2 else 0.0
+
+
+def play(x, y):
+    return 1.0 if polygon(x, y, [(0.3, 0.18), (0.8, 0.5), (0.3, 0.82)]) else 0.0
+
+
 if __name__ == "__main__":
     out = os.path.join("content", "sprites")
     os.makedirs(out, exist_ok=True)
     for name, shade in [("ui_back", back), ("ui_more", more), ("ui_close", close), ("cat_cubes", cubes),
-                        ("cat_wheels", wheels), ("cat_springs", springs), ("cat_lights", lights), ("cat_decor", decor)]:
+                        ("cat_wheels", wheels), ("cat_springs", springs), ("cat_lights", lights), ("cat_decor", decor),
+                        ("ui_up", arrow(0)), ("ui_right", arrow(math.pi / 2)), ("ui_down", arrow(math.pi)),
+                        ("ui_left", arrow(-math.pi / 2)), ("ui_cam_lock", camera), ("ui_cam_free", camera_free),
+                        ("ui_plus", plus), ("ui_remove", trash), ("ui_play", play)]:
         png(os.path.join(out, name + ".png"), render(shade))
         print("wrote", name)

@@ -3,6 +3,7 @@ using Quorvix.Desktop.Demo;
 using Quorvix.Desktop.Input;
 using Quorvix.Desktop.Rendering;
 using Quorvix.Game;
+using Quorvix.Game.Editor;
 using Quorvix.Game.Presentation;
 using Quorvix.Platform.Audio;
 using Quorvix.Platform.Content;
@@ -81,7 +82,11 @@ internal sealed class DesktopHost(HostOptions options)
         }
         else if (options.Demo) DemoScene.Build(scene, content);
         else if (options.CaptureIcons is { } icons) IconCaptureScene.Create(Services(content, dataFolder), icons, scene);
-        else BuildingScene.Create(Services(content, dataFolder), scene);
+        else
+        {
+            BuildingScene.Create(Services(content, dataFolder), scene);
+            if (options.Touch) constructor.In(scene).is_pc_input = false;
+        }
 
         int frame = 0;
         while (!WindowShouldClose())

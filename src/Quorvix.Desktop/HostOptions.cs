@@ -19,6 +19,8 @@ internal sealed record HostOptions
     public bool Demo { get; init; }
     /// <summary>Icon capture: a picture of every catalogue part into this folder, then quit.</summary>
     public string? CaptureIcons { get; init; }
+    /// <summary>On-screen play controls instead of keys, for touch screens (they work with the mouse too).</summary>
+    public bool Touch { get; init; }
 
     public static bool TryParseWindowSize(string text, out int width, out int height)
     {
@@ -59,7 +61,9 @@ internal sealed record HostOptions
         var demo = new Option<bool>("--demo") { Description = "Show the rendering demo instead of the game" };
         var captureIcons = new Option<string>("--capture-icons") { Description = "Write a PNG of every catalogue part to DIR (the window size is the picture size), then quit", HelpName = "DIR" };
 
-        var root = new RootCommand("Quorvix 2: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, demo, captureIcons };
+        var touch = new Option<bool>("--touch") { Description = "Play with on-screen buttons instead of the keyboard" };
+
+        var root = new RootCommand("Quorvix 2: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, demo, captureIcons, touch };
         root.SetAction(parsed =>
         {
             TryParseWindowSize(parsed.GetValue(window)!, out int w, out int h);
@@ -73,6 +77,7 @@ internal sealed record HostOptions
                 BenchBoxes = parsed.GetValue(benchBoxes),
                 Demo = parsed.GetValue(demo),
                 CaptureIcons = parsed.GetValue(captureIcons),
+                Touch = parsed.GetValue(touch),
             });
         });
         return root;

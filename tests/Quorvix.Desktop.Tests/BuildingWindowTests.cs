@@ -27,7 +27,7 @@ public sealed class BuildingWindowTests(XDisplay display) : IDisposable
             Thread.Sleep(1500);
 
             input.Click(window, BlocksX, BlocksY);
-            Thread.Sleep(600);
+            Thread.Sleep(1500); // the list's first showing loads its icons, a long frame on a busy machine
             input.Click(window, FirstCell.Left + CellStep + FirstCell.Size / 2, FirstCell.Top + 80);
             Thread.Sleep(400);
             input.Key(window, "F12");

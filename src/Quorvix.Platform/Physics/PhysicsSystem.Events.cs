@@ -27,7 +27,7 @@ public sealed partial class PhysicsSystem
     private readonly List<Pair> _triggerOrder = [];
     private readonly List<Collider> _triggers = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<(Pair Pair, Phase Phase, bool Trigger)> _events = [];
+    private List<(Pair Pair, Phase Phase, bool Trigger)> _events = [], _delivering = [];
     private int _stamp;
 
     private void FindContacts()
@@ -146,9 +146,9 @@ public sealed partial class PhysicsSystem
     private void DeliverEvents()
     {
         if (_events.Count == 0) return;
-        var events = _events.ToArray();
-        _events.Clear();
-        foreach (var (pair, phase, trigger) in events)
+        // A receiver that steps the world queues that step's events apart from these.
+        (_events, _delivering) = (_delivering, _events);
+        foreach (var (pair, phase, trigger) in _delivering)
         {
             if (trigger)
             {
@@ -161,6 +161,7 @@ public sealed partial class PhysicsSystem
                 SendCollision(pair, pair.B, pair.A, phase);
             }
         }
+        _delivering.Clear();
     }
 
     private static void SendTrigger(Collider self, Collider other, Phase phase)

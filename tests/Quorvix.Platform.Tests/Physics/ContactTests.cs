@@ -100,6 +100,20 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_collider_made_a_trigger_before_its_object_gets_a_body_still_triggers()
+    {
+        _rig.StaticBox(new Vector3(0, 0, 0), Vector3.One, name: "part");
+        SceneObject ghost = _rig.Scene.CreateObject("ghost");
+        ghost.Position = new Vector3(0.5f, 0, 0);
+        _rig.Scene.CreateObject("shell", ghost).AddComponent<BoxCollider>().IsTrigger = true;
+        var log = ghost.AddComponent<Recorder>();
+        ghost.AddComponent<RigidBody>().IsKinematic = true;
+
+        _rig.Step(2);
+        Assert.Equal(["trigger enter part", "trigger stay part"], log.Log);
+    }
+
+    [Fact]
     public void Ignored_pairs_report_nothing()
     {
         BoxCollider ground = _rig.Ground();

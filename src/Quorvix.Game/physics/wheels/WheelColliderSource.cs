@@ -71,14 +71,20 @@ public class WheelColliderSource : Component
 
     protected override void Awake() => StartRoutine(FixOrientation());
 
-    /// <summary>A wheel placed on a steep face is turned a quarter about its own Z, so its axle lies closer to horizontal.</summary>
+    /// <summary>
+    /// A wheel placed on a steep face is turned a quarter about its own Z (its axle), so that its
+    /// steering axis stands upright. The turn goes the way that leaves that axis pointing up, so
+    /// wheels on opposite sides steer alike.
+    /// </summary>
     private IEnumerator<object?> FixOrientation()
     {
         yield return null;
         yield return Wait.EndOfFrame;
         SceneObject part = Part;
-        if (MathF.Abs(Vector3.Dot(part.Up, Vector3.UnitY)) < 0.6f)
-            part.Rotation = part.Rotation * Rotations.AngleAxis(90f, Vector3.UnitZ);
+        if (MathF.Abs(Vector3.Dot(part.Up, Vector3.UnitY)) >= 0.6f) yield break;
+        Quaternion turned = part.Rotation * Rotations.AngleAxis(90f, Vector3.UnitZ);
+        if (Vector3.Transform(Vector3.UnitY, turned).Y < 0) turned = part.Rotation * Rotations.AngleAxis(-90f, Vector3.UnitZ);
+        part.Rotation = turned;
     }
 
     public void Init(WheelType wt)

@@ -17,6 +17,9 @@ public abstract class Collider : Component
     /// <summary>Reports overlaps as trigger events instead of colliding.</summary>
     public bool IsTrigger;
 
+    /// <summary>Friction of this collider as fixed world geometry; the colliders of a body slide with the body's friction. The larger of two touching sides counts.</summary>
+    public float Friction = PhysicsSystem.DefaultFriction;
+
     internal PhysicsSystem? System;
     internal int Id;
     internal RigidBody? AttachedTo;
@@ -64,4 +67,4 @@ internal readonly record struct ShapePlacement(Vector3 Position, Quaternion Rota
         Vector3.DistanceSquared(Scale, other.Scale) < 1e-10f;
 }
 
-internal readonly record struct GeometryKey(Vector3 Center, Vector3 Size, object? Data = null);
+internal readonly record struct GeometryKey(Vector3 Center, Vector3 Size, object? Data = null, object? MoreData = null);
