@@ -34,7 +34,7 @@ public sealed class BuildingWindowTests(XDisplay display) : IDisposable
 
             // A busy machine loads and draws slowly, so wait for what the player would wait for instead of a
             // fixed time: first a picture (the frame loop is running, so clicks are seen), then each step's result.
-            WaitForFrames(input, window, folder, seen);
+            Screenshots.WaitForRunningHost(input, window, folder, seen);
             input.Click(window, BlocksX, BlocksY);
             shot = Poll(Shoot, s => Enumerable.Range(0, 4).All(cell => Pictured(s, cell)), TimeSpan.FromSeconds(15));
             input.Click(window, FirstCell.Left + CellStep + FirstCell.Size / 2, FirstCell.Top + 80);
@@ -57,22 +57,6 @@ public sealed class BuildingWindowTests(XDisplay display) : IDisposable
 
     private static int Frame(Image shot, int cell) => Count(shot, FirstCell.Left + cell % 2 * CellStep, FirstCell.Top + cell / 2 * CellStep,
         FirstCell.Size, CellStep - 8, p => p.R > 200 && p.G is > 120 and < 190 && p.B < 80);
-
-    /// <summary>Presses the screenshot key until a picture comes: keys pressed while the game still loads are lost.</summary>
-    private static void WaitForFrames(XInput input, string window, string folder, HashSet<string> seen)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (true)
-        {
-            input.Key(window, "F12");
-            try
-            {
-                Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(1));
-                return;
-            }
-            catch (TimeoutException) when (clock.Elapsed < TimeSpan.FromSeconds(60)) { }
-        }
-    }
 
     /// <summary>Screenshots until one satisfies <paramref name="done"/> or time runs out; the last one either way.</summary>
     private static Image Poll(Func<Image> shoot, Func<Image, bool> done, TimeSpan timeout)
