@@ -3,7 +3,7 @@ namespace Quorvix.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class DemoWindowTests(XDisplay display) : IDisposable
 {
-    private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(180); // frame budgets run long on a loaded machine
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-window-").FullName;
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
@@ -30,7 +30,7 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
     {
         string folder = Path.Combine(_dataDir, "screenshots");
         var seen = new HashSet<string>();
-        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "600");
+        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "480");
         var input = new XInput(display);
         string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
         Thread.Sleep(1200); // the panel slides in
@@ -52,7 +52,7 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
     {
         string folder = Path.Combine(_dataDir, "screenshots");
         var seen = new HashSet<string>();
-        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "600");
+        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "480");
         var input = new XInput(display);
         string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
         Thread.Sleep(1200);

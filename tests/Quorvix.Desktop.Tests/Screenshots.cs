@@ -50,4 +50,23 @@ public static class Screenshots
         }
         throw new TimeoutException($"No new screenshot in {folder}.");
     }
+
+    /// <summary>
+    /// Presses the screenshot key until a picture comes. raylib reads input once a frame, so a key or
+    /// click that goes down and up while the host is still loading is lost: wait for this first.
+    /// </summary>
+    public static void WaitForRunningHost(XInput input, string window, string folder, ISet<string> seen)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            input.Key(window, "F12");
+            try
+            {
+                WaitForNewPng(folder, seen, TimeSpan.FromSeconds(1));
+                return;
+            }
+            catch (TimeoutException) when (clock.Elapsed < TimeSpan.FromSeconds(60)) { }
+        }
+    }
 }
