@@ -59,40 +59,53 @@ public sealed class PlacementWindowTests : IDisposable
     {
         string folder = Path.Combine(_dataDir, "screenshots");
         var seen = new HashSet<string>();
-        Image before, preview = null!, placed, deleted;
-        using (new HostProcess(_display, _dataDir, "--window", "1280x720", "--frames", "6000"))
+        Image before, preview, placed, deleted;
+        using (new HostProcess(_display, _dataDir, "--window", "1280x720", "--frames", "8000"))
         {
             var input = new XInput(_display);
             string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
-            Thread.Sleep(1500);
-            before = Shot(input, window, folder, seen, "before");
+            string picture = "";
+            Image Shoot()
+            {
+                input.Key(window, "F12");
+                picture = Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10));
+                return Screenshots.Read(picture);
+            }
+            void Keep(string name)
+            {
+                if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, $"placing_{name}.png"), overwrite: true);
+            }
 
+            // Wait for each step's result, as a player would, rather than for fixed times.
+            Screenshots.WaitForRunningHost(input, window, folder, seen);
+            before = Shoot();
+            preview = placed = before;
             for (int k = 0; k < 5; k++)
             {
                 var anchor = Pixel(_creation + new Vector3(0, 1 + k, 0));
                 input.Click(window, anchor.X, anchor.Y);
-                Thread.Sleep(500);
-                if (k == 0) preview = Shot(input, window, folder, seen, "preview");
+                preview = Screenshots.Poll(Shoot, ConfirmShown, TimeSpan.FromSeconds(10));
+                if (k == 0) Keep("preview");
                 input.Click(window, Create.X, Create.Y);
-                Thread.Sleep(500);
+                int block = k;
+                placed = Screenshots.Poll(Shoot, s => !ConfirmShown(s) && Changed(before, s, BlockCentre(block)) > 300, TimeSpan.FromSeconds(10));
             }
-            placed = Shot(input, window, folder, seen, "placed");
+            Keep("placed");
 
             input.Click(window, DeleteMode.X, DeleteMode.Y);
-            Thread.Sleep(500);
+            Screenshots.Poll(Shoot, DeletingShown, TimeSpan.FromSeconds(10));
             var top = Pixel(BlockCentre(4));
             input.Click(window, top.X, top.Y);
-            Thread.Sleep(500);
+            Image afterTap = placed;
+            Screenshots.Poll(Shoot, s => Changed(afterTap, s, BlockCentre(4)) > 300, TimeSpan.FromSeconds(10));
             input.Click(window, CloseDeleting.X, CloseDeleting.Y);
-            Thread.Sleep(500);
-            deleted = Shot(input, window, folder, seen, "deleted");
+            deleted = Screenshots.Poll(Shoot, s => !DeletingShown(s), TimeSpan.FromSeconds(10));
+            Keep("deleted");
         }
 
-        // The preview bar is up with its green confirm button, and the ghost stands where the first block goes.
-        Rgba32 confirm = preview.GetPixel(Create.X - 26, Create.Y - 26);
-        Assert.True(confirm.G > confirm.R + 40 && confirm.G > confirm.B + 30, $"confirm button pixel {confirm}");
+        // The preview bar was up with its green confirm button, and the ghost stood where the first block went.
+        Assert.True(ConfirmShown(preview), $"confirm button pixel {preview.GetPixel(Create.X - 26, Create.Y - 26)}");
         Assert.True(Changed(before, preview, BlockCentre(0)) > 300, "no ghost on the anchor");
-
         // Every block of the stack covers what was behind it; the deleted top one shows the view again.
         for (int k = 0; k < 5; k++)
             Assert.True(Changed(before, placed, BlockCentre(k)) > 300, $"block {k} is not on the screen");
@@ -100,21 +113,19 @@ public sealed class PlacementWindowTests : IDisposable
             Assert.True(Changed(placed, deleted, BlockCentre(k)) < 40, $"block {k} went too");
         Assert.True(Changed(placed, deleted, BlockCentre(4)) > 300, "the deleted block is still shown");
         Assert.True(Changed(before, deleted, BlockCentre(4)) < 40, "where the deleted block stood differs from the empty view");
+        Assert.False(ConfirmShown(deleted) || DeletingShown(deleted), "a tool bar stayed up");
     }
 
-    private Image Shot(XInput input, string window, string folder, HashSet<string> seen, string name)
+    private static bool ConfirmShown(Image s) => Greenish(s.GetPixel(Create.X - 26, Create.Y - 26));
+
+    // The delete-all button, left of the close button, is red.
+    private static bool DeletingShown(Image s)
     {
-        string picture = "";
-        // A busy machine can draw a frame slower than a key is held: press again until the picture comes.
-        for (int attempt = 0; picture.Length == 0; attempt++)
-        {
-            input.Key(window, "F12");
-            try { picture = Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(5)); }
-            catch (TimeoutException) when (attempt < 3) { }
-        }
-        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, $"placing_{name}.png"), overwrite: true);
-        return Screenshots.Read(picture);
+        Rgba32 p = s.GetPixel(CloseDeleting.X - 72 - 26, CloseDeleting.Y - 26);
+        return p.R > p.G + 40 && p.R > p.B + 40;
     }
+
+    private static bool Greenish(Rgba32 p) => p.G > p.R + 40 && p.G > p.B + 30;
 
     // Pixels that differ in a 24-pixel square around where a world point shows.
     private int Changed(Image a, Image b, Vector3 world)
