@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvix.Game.Presentation;
+using Quorvix.Platform.Interface;
 using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;
 
@@ -48,6 +49,28 @@ public sealed class CameraRigInBuildingTests : IDisposable
         _game.Host.Script.TouchDrag(_game.Host.FrameNumber, new Vector2(900, 300), new Vector2(1100, 300), 10);
         _game.Host.Run(12);
         Assert.NotEqual(angles, Rig.angle_vector);
+    }
+
+    [Fact]
+    public void The_follow_button_locks_the_camera_on_the_root_block_and_shows_which()
+    {
+        var cons = _game.Cons;
+        Image ico = cons.cam_lock_button.Find("ico")!.GetComponent<Image>()!;
+        cons.LockCam(true);
+        Assert.Same(cons.cur_creation!.root_cube_inst, Rig.target);
+        Assert.True(Rig.folow);
+        Assert.Equal(cons.cam_lock_texture, ico.Sprite);
+
+        cons.CamLockButton();
+        Assert.False(Rig.folow);
+        Assert.Equal(cons.cam_unlock_texture, ico.Sprite);
+        cons.CamLockButton();
+        Assert.True(Rig.folow);
+
+        // Following moves the pivot to the root block.
+        cons.cur_creation.Owner.Position += new Vector3(6, 0, 0);
+        _game.Host.RunSeconds(2f);
+        Assert.True(Vector3.Distance(cons.cur_creation.root_cube_inst!.Position, Rig.Owner.Position) < 0.05f);
     }
 
     [Fact]
