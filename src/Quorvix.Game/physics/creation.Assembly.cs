@@ -26,6 +26,7 @@ public sealed partial class creation
         foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CollectChilds();
         FindUnusedObjects();
         InitSprings();
+        RetireAnchors();
         foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CreateBodies();
         foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.AddPhysJoint(j.connected_joint);
         RemoveAnchors();
@@ -62,6 +63,13 @@ public sealed partial class creation
                     j.joint_params.force = spring.stuff;
                     j.joint_params.dump = spring.dump;
                 }
+    }
+
+    // Gathering is the anchors' last use. Switched off now, their colliders never join the bodies
+    // made next, so neither the bodies nor the anchors' removal have to rebuild a body's shape.
+    private void RetireAnchors()
+    {
+        foreach (anhor a in Owner.GetComponentsInChildren<anhor>()) a.Owner.SetActive(false);
     }
 
     private void RemoveAnchors()
