@@ -23,10 +23,10 @@ public sealed partial class creation
         }
         // The overlap queries below must see the parts where they are now.
         PhysicsSystem.Of(Scene).SyncTransforms();
+        RetireAnchors();
         foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CollectChilds();
         FindUnusedObjects();
         InitSprings();
-        RetireAnchors();
         foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CreateBodies();
         foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.AddPhysJoint(j.connected_joint);
         RemoveAnchors();
@@ -65,11 +65,13 @@ public sealed partial class creation
                 }
     }
 
-    // Gathering is the anchors' last use. Switched off now, their colliders never join the bodies
-    // made next, so neither the bodies nor the anchors' removal have to rebuild a body's shape.
+    // Gathering needs only the anchors' boxes, and skips their pick colliders. Switched off first,
+    // those colliders neither crowd the gathering queries nor join the bodies made later (which would
+    // make every anchor's removal rebuild a body's shape).
     private void RetireAnchors()
     {
-        foreach (anhor a in Owner.GetComponentsInChildren<anhor>()) a.Owner.SetActive(false);
+        foreach (anhor a in Owner.GetComponentsInChildren<anhor>())
+            foreach (Collider pick in a.Owner.GetComponents<Collider>()) pick.Enabled = false;
     }
 
     private void RemoveAnchors()
