@@ -36,9 +36,9 @@ public sealed class BuildingWindowTests(XDisplay display) : IDisposable
             // fixed time: first a picture (the frame loop is running, so clicks are seen), then each step's result.
             Screenshots.WaitForRunningHost(input, window, folder, seen);
             input.Click(window, BlocksX, BlocksY);
-            shot = Poll(Shoot, s => Enumerable.Range(0, 4).All(cell => Pictured(s, cell)), TimeSpan.FromSeconds(15));
+            shot = Screenshots.Poll(Shoot, s => Enumerable.Range(0, 4).All(cell => Pictured(s, cell)), TimeSpan.FromSeconds(15));
             input.Click(window, FirstCell.Left + CellStep + FirstCell.Size / 2, FirstCell.Top + 80);
-            shot = Poll(Shoot, s => Frame(s, 1) > 800, TimeSpan.FromSeconds(10));
+            shot = Screenshots.Poll(Shoot, s => Frame(s, 1) > 800, TimeSpan.FromSeconds(10));
             if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, "building.png"), overwrite: true);
         }
 
@@ -59,18 +59,6 @@ public sealed class BuildingWindowTests(XDisplay display) : IDisposable
         FirstCell.Size, CellStep - 8, p => p.R > 200 && p.G is > 120 and < 190 && p.B < 80);
 
     /// <summary>Screenshots until one satisfies <paramref name="done"/> or time runs out; the last one either way.</summary>
-    private static Image Poll(Func<Image> shoot, Func<Image, bool> done, TimeSpan timeout)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        Image shot = shoot();
-        while (!done(shot) && clock.Elapsed < timeout)
-        {
-            Thread.Sleep(300);
-            shot = shoot();
-        }
-        return shot;
-    }
-
     private static int Count(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)
     {
         int count = 0;
