@@ -25,6 +25,10 @@ public sealed class BuildingWindowTests(XDisplay display) : IDisposable
             var input = new XInput(display);
             string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
             Thread.Sleep(1500);
+            // The game opens on the creation-select screen: once it is up, the world's creation is picked by its marker.
+            Screenshots.Take(input, window, folder, seen);
+            input.Click(window, PlayWindowTests.MarkerX, PlayWindowTests.MarkerY);
+            Thread.Sleep(800);
 
             input.Click(window, BlocksX, BlocksY);
             Thread.Sleep(600);

@@ -50,4 +50,15 @@ public static class Screenshots
         }
         throw new TimeoutException($"No new screenshot in {folder}.");
     }
+
+    /// <summary>Presses F12 until the game writes a screenshot (a busy machine may start it slowly), and returns it.</summary>
+    public static string Take(XInput input, string window, string folder, ISet<string> known)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            input.Key(window, "F12");
+            try { return WaitForNewPng(folder, known, TimeSpan.FromSeconds(8)); }
+            catch (TimeoutException) when (attempt < 3) { }
+        }
+    }
 }

@@ -186,7 +186,8 @@ public sealed partial class constructor
                 if (!SceneObject.IsAlive(p.obj)) continue;
                 if (p.original_material is not null && p.obj!.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } r)
                     r.SharedMaterial = p.original_material;
-                p.obj!.Layer = LayerIndex(default_layer_render);
+                // The layer it had, not the default one: a wheel's own anchor must stay an anchor.
+                p.obj!.Layer = p.original_layer;
             }
             painted_objs_material_colors.Clear();
             return;
@@ -198,7 +199,7 @@ public sealed partial class constructor
             if (part.c_type != ControlType.wheel) continue;
             foreach (SceneObject o in part.Owner.SelfAndDescendants(includeInactive: false).ToArray())
             {
-                var entry = new PaintedObject { obj = o };
+                var entry = new PaintedObject { obj = o, original_layer = o.Layer };
                 if (o.GetComponent<MeshRenderer>() is { } r)
                 {
                     entry.original_material = r.SharedMaterial;

@@ -17,6 +17,12 @@ public abstract class Collider : Component
     /// <summary>Reports overlaps as trigger events instead of colliding.</summary>
     public bool IsTrigger;
 
+    /// <summary>
+    /// Friction of this collider's contacts, from the step after they begin; NaN (the default)
+    /// uses its body's. The lower of two colliders' own values wins.
+    /// </summary>
+    public float Friction = float.NaN;
+
     internal PhysicsSystem? System;
     internal int Id;
     internal RigidBody? AttachedTo;
