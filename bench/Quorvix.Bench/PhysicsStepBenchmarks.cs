@@ -82,6 +82,7 @@ public class PhysicsStepBenchmarks
         ground.AddShape(new BoxShape(100, 1, 100));
         ground.Position = new JVector(30, -0.5f, 6);
         ground.MotionType = MotionType.Static;
+        ground.Friction = PhysicsSystem.DefaultFriction;
         // Bodies first, then the joints' constraints, in the same order as our layer makes them,
         // so both worlds lay out their memory alike and the ratio shows only our layer's cost.
         var rows = new JRigidBody[Rows, PerRow];
@@ -93,6 +94,7 @@ public class PhysicsStepBenchmarks
                 Vector3 p = PositionOf(row, i);
                 body.Position = new JVector(p.X, p.Y, p.Z);
                 body.Damping = (0f, 0.05f * Dt);
+                body.Friction = PhysicsSystem.DefaultFriction;
                 rows[row, i] = body;
             }
         for (int row = 0; row < Rows; row++)

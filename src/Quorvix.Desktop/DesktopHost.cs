@@ -67,7 +67,7 @@ internal sealed class DesktopHost(HostOptions options)
         var ui = new InterfaceSystem(scene);
         using var renderer = new SceneRenderer();
         using var fonts = new InterfaceFonts(content.PathOf("fonts"));
-        using var sprites = new InterfaceRenderer.SpriteLibrary([content.PathOf("sprites"), content.PathOf("icos")]);
+        using var sprites = new SpriteLibrary([content.PathOf("sprites"), content.PathOf("icos")]);
         var interfaceRenderer = new InterfaceRenderer(fonts, sprites.Get);
         scene.Rendering.Backend = renderer;
         using RaylibAudioDevice? audio = measuring ? null : RaylibAudioDevice.TryOpen();

@@ -20,39 +20,46 @@ public sealed class BuildingWindowTests(XDisplay display) : IDisposable
         string folder = Path.Combine(_dataDir, "screenshots");
         var seen = new HashSet<string>();
         Image shot;
-        using (new HostProcess(display, _dataDir, "--window", "1280x720", "--frames", "900"))
+        using (new HostProcess(display, _dataDir, "--window", "1280x720", "--frames", "5000"))
         {
             var input = new XInput(display);
             string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
-            Thread.Sleep(1500);
-            // The game opens on the creation-select screen: once it is up, the world's creation is picked by its marker.
-            Screenshots.Take(input, window, folder, seen);
-            input.Click(window, PlayWindowTests.MarkerX, PlayWindowTests.MarkerY);
-            Thread.Sleep(800);
+            string picture = "";
+            Image Shoot()
+            {
+                input.Key(window, "F12");
+                picture = Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10));
+                return Screenshots.Read(picture);
+            }
 
+            // A busy machine loads and draws slowly, so wait for what the player would wait for instead of a
+            // fixed time: first a picture (the frame loop is running, so clicks are seen), then each step's result.
+            Screenshots.WaitForRunningHost(input, window, folder, seen);
+            // The game opens on the creation-select screen: the world's creation is picked by its marker.
+            input.Click(window, PlayWindowTests.MarkerX, PlayWindowTests.MarkerY);
+            Screenshots.Poll(Shoot, s => !PlayWindowTests.OnCreationSelect(s), TimeSpan.FromSeconds(10));
             input.Click(window, BlocksX, BlocksY);
-            Thread.Sleep(600);
+            shot = Screenshots.Poll(Shoot, s => Enumerable.Range(0, 4).All(cell => Pictured(s, cell)), TimeSpan.FromSeconds(15));
             input.Click(window, FirstCell.Left + CellStep + FirstCell.Size / 2, FirstCell.Top + 80);
-            Thread.Sleep(400);
-            input.Key(window, "F12");
-            string picture = Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10));
-            shot = Screenshots.Read(picture);
+            shot = Screenshots.Poll(Shoot, s => Frame(s, 1) > 800, TimeSpan.FromSeconds(10));
             if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, "building.png"), overwrite: true);
         }
 
         // Each of the first four cells shows a part picture: light block faces on the dark button.
-        for (int cell = 0; cell < 4; cell++)
-        {
-            int left = FirstCell.Left + cell % 2 * CellStep, top = FirstCell.Top + cell / 2 * CellStep;
-            int light = Count(shot, left + 20, top + 10, 112, 100, p => p.R > 140 && p.G > 140 && p.B > 140);
-            Assert.True(light > 1500, $"cell {cell} shows {light} light pixels, no part picture");
-        }
+        for (int cell = 0; cell < 4; cell++) Assert.True(Pictured(shot, cell), $"cell {cell} shows no part picture");
         // Only the clicked part (the second cell) wears the orange selection frame.
-        int Frame(int cell) => Count(shot, FirstCell.Left + cell % 2 * CellStep, FirstCell.Top + cell / 2 * CellStep,
-            FirstCell.Size, CellStep - 8, p => p.R > 200 && p.G is > 120 and < 190 && p.B < 80);
-        Assert.True(Frame(1) > 800, $"the selected part has {Frame(1)} frame pixels");
-        Assert.True(Frame(0) < 50 && Frame(2) < 50, "an unselected part is framed");
+        Assert.True(Frame(shot, 1) > 800, $"the selected part has {Frame(shot, 1)} frame pixels");
+        Assert.True(Frame(shot, 0) < 50 && Frame(shot, 2) < 50, "an unselected part is framed");
     }
+
+    private static bool Pictured(Image shot, int cell)
+    {
+        int left = FirstCell.Left + cell % 2 * CellStep, top = FirstCell.Top + cell / 2 * CellStep;
+        return Count(shot, left + 20, top + 10, 112, 100, p => p.R > 140 && p.G > 140 && p.B > 140) > 1500;
+    }
+
+    private static int Frame(Image shot, int cell) => Count(shot, FirstCell.Left + cell % 2 * CellStep, FirstCell.Top + cell / 2 * CellStep,
+        FirstCell.Size, CellStep - 8, p => p.R > 200 && p.G is > 120 and < 190 && p.B < 80);
 
     private static int Count(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)
     {

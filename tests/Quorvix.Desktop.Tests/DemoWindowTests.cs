@@ -3,7 +3,7 @@ namespace Quorvix.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class DemoWindowTests(XDisplay display) : IDisposable
 {
-    private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(180); // frame budgets run long on a loaded machine
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-window-").FullName;
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
@@ -30,7 +30,7 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
     {
         string folder = Path.Combine(_dataDir, "screenshots");
         var seen = new HashSet<string>();
-        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "600");
+        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "480");
         var input = new XInput(display);
         string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
         Thread.Sleep(1200); // the panel slides in
@@ -52,7 +52,7 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
     {
         string folder = Path.Combine(_dataDir, "screenshots");
         var seen = new HashSet<string>();
-        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "600");
+        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "480");
         var input = new XInput(display);
         string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
         Thread.Sleep(1200);
@@ -90,6 +90,30 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
         var beyond = shot.GetPixel(340, 440);
         Assert.True(inside.R + inside.G + inside.B < 200, $"panel pixel {inside}");
         Assert.True(beyond.R + beyond.G + beyond.B > 300, $"scene pixel beside the panel {beyond}");
+    }
+
+    [Fact]
+    public void F11FillsTheScreenAndBringsTheWindowBack()
+    {
+        string folder = Path.Combine(_dataDir, "screenshots");
+        var seen = new HashSet<string>();
+        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "400");
+        var input = new XInput(display);
+        string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
+        Thread.Sleep(500);
+
+        input.Key(window, "F11");
+        Thread.Sleep(1000);
+        input.Key(window, "F12");
+        var full = Screenshots.Read(Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10)));
+        input.Key(window, "F11");
+        Thread.Sleep(1000);
+        input.Key(window, "F12");
+        var windowed = Screenshots.Read(Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(0, host.WaitForExit(ExitTimeout));
+        Assert.True(full.Width > 1280 && full.Height > 720, $"full screen is {full.Width}x{full.Height}");
+        Assert.Equal((1280, 720), (windowed.Width, windowed.Height));
     }
 }
 

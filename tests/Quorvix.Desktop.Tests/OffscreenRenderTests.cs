@@ -16,22 +16,17 @@ namespace Quorvix.Desktop.Tests;
 
 /// <summary>The renderer in this process, drawing a camera's view into an off-screen target and reading it back.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class OffscreenRenderTests : IDisposable
+public sealed class OffscreenRenderTests
 {
     private const int Size = 256;
     private readonly Scene _scene = new();
     private readonly Camera _camera;
 
+    private readonly XDisplay _display;
+
     public OffscreenRenderTests(XDisplay display)
     {
-        // GLFW and Mesa read the C environment, which Environment.SetEnvironmentVariable does not change.
-        SetEnv("DISPLAY", display.Name, 1);
-        if (display.SoftwareGl) SetEnv("LIBGL_ALWAYS_SOFTWARE", "1", 1);
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.HiddenWindow);
-        InitWindow(320, 240, "offscreen test");
-        if (!IsWindowReady()) throw new InvalidOperationException($"No GL window on {display.Name}.");
-
+        _display = display;
         SceneObject eye = _scene.CreateObject("eye");
         eye.LocalPosition = new Vector3(0, 0, -6);
         _camera = eye.AddComponent<Camera>();
@@ -40,7 +35,44 @@ public sealed class OffscreenRenderTests : IDisposable
         _scene.Rendering.Settings.Shadows = false;
     }
 
-    public void Dispose() => CloseWindow();
+    /// <summary>
+    /// Runs <paramref name="body"/> with a hidden GL window and a renderer attached to the scene, all
+    /// on one thread of its own: a GL context belongs to the thread that made it.
+    /// </summary>
+    private void WithRenderer(Action<SceneRenderer> body)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                // GLFW and Mesa read the C environment, which Environment.SetEnvironmentVariable does not change.
+                SetEnv("DISPLAY", _display.Name, 1);
+                if (_display.SoftwareGl) SetEnv("LIBGL_ALWAYS_SOFTWARE", "1", 1);
+                SetTraceLogLevel(TraceLogLevel.Warning);
+                SetConfigFlags(ConfigFlags.HiddenWindow);
+                InitWindow(320, 240, "offscreen test");
+                if (!IsWindowReady()) throw new InvalidOperationException($"No GL window on {_display.Name}.");
+                try
+                {
+                    using var renderer = new SceneRenderer();
+                    _scene.Rendering.Backend = renderer;
+                    body(renderer);
+                }
+                finally
+                {
+                    CloseWindow();
+                }
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+    }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv(string name, string value, int overwrite);
@@ -67,11 +99,14 @@ public sealed class OffscreenRenderTests : IDisposable
         Box(new Vector3(0, 0, 0), new Color(0.9f, 0.1f, 0.1f));
         Box(new Vector3(-2.2f, 0, 0), new Color(0.1f, 0.1f, 0.9f)); // left of the view
         Box(new Vector3(0, 2.2f, 0), new Color(0.1f, 0.8f, 0.1f)); // above
-        using var renderer = new SceneRenderer();
-        _scene.Rendering.Backend = renderer;
-
-        _camera.Render();
-        Image image = _camera.TargetTexture!.ReadPixels();
+        Image image = null!;
+        int drawCalls = 0;
+        WithRenderer(renderer =>
+        {
+            _camera.Render();
+            image = _camera.TargetTexture!.ReadPixels();
+            drawCalls = renderer.DrawCalls;
+        });
 
         Assert.Equal((Size, Size), (image.Width, image.Height));
         Rgba32 At(Vector3 world)
@@ -84,7 +119,37 @@ public sealed class OffscreenRenderTests : IDisposable
         Assert.True(Dominant(At(new Vector3(0, 2.2f, -0.5f)), 'g'), $"top {At(new Vector3(0, 2.2f, -0.5f))}");
         Assert.False(Dominant(At(new Vector3(2.2f, 0, -0.5f)), 'b'), "the right side is empty");
         Assert.True(image.GetPixel(Size / 2, 2).B > image.GetPixel(Size / 2, 2).R, "sky at the top");
-        Assert.Equal(4, renderer.DrawCalls); // sky and one instanced draw per material
+        Assert.Equal(4, drawCalls); // sky and one instanced draw per material
+    }
+
+    [Fact]
+    public void MainTextureShowsUprightAndUnmirroredOnAFaceTowardsTheCamera()
+    {
+        var picture = new Image(2, 2); // top row red | green, bottom row blue | yellow
+        picture.SetPixel(0, 0, new Rgba32(230, 20, 20, 255));
+        picture.SetPixel(1, 0, new Rgba32(20, 200, 20, 255));
+        picture.SetPixel(0, 1, new Rgba32(20, 20, 230, 255));
+        picture.SetPixel(1, 1, new Rgba32(230, 220, 20, 255));
+        var r = _scene.CreateObject("panel").AddComponent<MeshRenderer>();
+        r.Owner.LocalScale = new Vector3(3, 3, 0.1f);
+        r.Mesh = Primitives.Box();
+        r.SharedMaterial = new Material("picture", Color.White) { MainTex = new Texture("quarters", picture) };
+        Image image = null!;
+        WithRenderer(_ =>
+        {
+            _camera.Render();
+            image = _camera.TargetTexture!.ReadPixels();
+        });
+        Rgba32 At(float x, float y)
+        {
+            Vector3 s = _camera.WorldToScreenPoint(new Vector3(x, y, -0.05f));
+            return image.GetPixel((int)s.X, Size - 1 - (int)s.Y);
+        }
+        Assert.True(Dominant(At(-0.75f, 0.75f), 'r'), $"top left {At(-0.75f, 0.75f)}");
+        Assert.True(Dominant(At(0.75f, 0.75f), 'g'), $"top right {At(0.75f, 0.75f)}");
+        Assert.True(Dominant(At(-0.75f, -0.75f), 'b'), $"bottom left {At(-0.75f, -0.75f)}");
+        Rgba32 yellow = At(0.75f, -0.75f);
+        Assert.True(yellow.R > 100 && yellow.G > 100 && yellow.B * 2 < yellow.G, $"bottom right {yellow}");
     }
 
     [Fact]
@@ -99,13 +164,16 @@ public sealed class OffscreenRenderTests : IDisposable
             r.Mesh = mesh;
             r.SharedMaterial = shared;
         }
-        using var renderer = new SceneRenderer();
-        _scene.Rendering.Backend = renderer;
-        _camera.Render();
-        Assert.Equal(1 + 1, renderer.DrawCalls); // sky + boxes
-
-        _scene.FindObjectsOfType<MeshRenderer>()[0].Material.Color = Color.Red; // an own copy: a group of its own
-        _camera.Render();
-        Assert.Equal(1 + 2, renderer.DrawCalls);
+        int shared1 = 0, split = 0;
+        WithRenderer(renderer =>
+        {
+            _camera.Render();
+            shared1 = renderer.DrawCalls;
+            _scene.FindObjectsOfType<MeshRenderer>()[0].Material.Color = Color.Red; // an own copy: a group of its own
+            _camera.Render();
+            split = renderer.DrawCalls;
+        });
+        Assert.Equal(1 + 1, shared1); // sky + boxes
+        Assert.Equal(1 + 2, split);
     }
 }

@@ -21,6 +21,9 @@ public sealed class PlayWindowTests(XDisplay display) : IDisposable
 
     private static bool Green(Rgba32 p) => p.G > 200 && p.R < 90 && p.B < 90;
     private static bool Red(Rgba32 p) => p.R > 200 && p.G < 60 && p.B < 60;
+    /// <summary>The creation-select screen's hint bar is across the top.</summary>
+    public static bool OnCreationSelect(Image shot) => Count(shot, 260, 20, 760, 64, Hint) > 20000;
+
     private static bool Hint(Rgba32 p) => p.R < 40 && p.G < 45 && p.B < 55 && p.B > p.R;
 
     [Fact]
@@ -29,9 +32,9 @@ public sealed class PlayWindowTests(XDisplay display) : IDisposable
         using var host = new HostProcess(display, _dataDir, "--window", "1280x720", "--frames", "6000");
         var input = new XInput(display);
         string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
-        Thread.Sleep(1500);
+        Screenshots.WaitForRunningHost(input, window, Path.Combine(_dataDir, "screenshots"), _seen);
         Image select = Shot(input, window, "select");
-        Assert.True(Count(select, 260, 20, 760, 64, Hint) > 20000, "no hint bar on the creation-select screen");
+        Assert.True(OnCreationSelect(select), "no hint bar on the creation-select screen");
 
         input.Click(window, MarkerX, MarkerY);
         Thread.Sleep(800);
@@ -72,12 +75,13 @@ public sealed class PlayWindowTests(XDisplay display) : IDisposable
         input.Click(window, 48, 48); // leave
         Thread.Sleep(800);
         Image left = Shot(input, window, "left");
-        Assert.True(Count(left, 260, 20, 760, 64, Hint) > 20000, "leaving play does not return to the creation-select screen");
+        Assert.True(OnCreationSelect(left), "leaving play does not return to the creation-select screen");
     }
 
     private Image Shot(XInput input, string window, string name)
     {
-        string picture = Screenshots.Take(input, window, Path.Combine(_dataDir, "screenshots"), _seen);
+        input.Key(window, "F12");
+        string picture = Screenshots.WaitForNewPng(Path.Combine(_dataDir, "screenshots"), _seen, TimeSpan.FromSeconds(15));
         if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
         return Screenshots.Read(picture);
     }

@@ -51,14 +51,36 @@ public static class Screenshots
         throw new TimeoutException($"No new screenshot in {folder}.");
     }
 
-    /// <summary>Presses F12 until the game writes a screenshot (a busy machine may start it slowly), and returns it.</summary>
-    public static string Take(XInput input, string window, string folder, ISet<string> known)
+    /// <summary>
+    /// Presses the screenshot key until a picture comes. raylib reads input once a frame, so a key or
+    /// click that goes down and up while the host is still loading is lost: wait for this first.
+    /// </summary>
+    public static void WaitForRunningHost(XInput input, string window, string folder, ISet<string> seen)
     {
-        for (int attempt = 0; ; attempt++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
         {
             input.Key(window, "F12");
-            try { return WaitForNewPng(folder, known, TimeSpan.FromSeconds(8)); }
-            catch (TimeoutException) when (attempt < 3) { }
+            try
+            {
+                WaitForNewPng(folder, seen, TimeSpan.FromSeconds(1));
+                return;
+            }
+            catch (TimeoutException) when (clock.Elapsed < TimeSpan.FromSeconds(60)) { }
         }
     }
+
+    /// <summary>Screenshots until one satisfies <paramref name="done"/> or time runs out; the last one either way.</summary>
+    public static Image Poll(Func<Image> shoot, Func<Image, bool> done, TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Image shot = shoot();
+        while (!done(shot) && clock.Elapsed < timeout)
+        {
+            Thread.Sleep(300);
+            shot = shoot();
+        }
+        return shot;
+    }
+
 }

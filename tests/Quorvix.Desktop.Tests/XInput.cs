@@ -8,7 +8,7 @@ namespace Quorvix.Desktop.Tests;
 /// </summary>
 public sealed class XInput(XDisplay display)
 {
-    private static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(150);
+    private static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(250);
 
     /// <summary>The window with this exact title, waiting for it to appear.</summary>
     public string WaitForWindow(string title, TimeSpan timeout)

@@ -21,9 +21,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public static RaylibAudioDevice? TryOpen()
     {
         InitAudioDevice();
-        if (IsAudioDeviceReady()) return new RaylibAudioDevice();
-        CloseAudioDevice();
-        return null;
+        return IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
     }
 
     public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop)

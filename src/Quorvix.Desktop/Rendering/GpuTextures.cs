@@ -42,7 +42,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             _byTexture.Add(texture, entry);
             _all.Add((new WeakReference<ModelTexture>(texture), entry));
         }
-        entry.Gpu = FromPixels(texture.Width, texture.Height, texture.Image.Pixels);
+        entry.Gpu = FromPixels(texture.Width, texture.Height, BottomRowFirst(texture.Image));
         GenTextureMipmaps(ref entry.Gpu);
         SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
         SetTextureWrap(entry.Gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
@@ -68,7 +68,19 @@ internal sealed unsafe class GpuTextures : IDisposable
         UnloadTexture(Dot);
     }
 
-    /// <summary>Model images store row 0 at the top, which is where GL's texture coordinate v = 0 lands too.</summary>
+    /// <summary>
+    /// Texture coordinate v = 0 is the bottom of a picture (meshes run v up their faces), and GL
+    /// puts the first uploaded row at v = 0, while model images keep their top row first.
+    /// </summary>
+    private static byte[] BottomRowFirst(Quorvix.Platform.Images.Image image)
+    {
+        int stride = image.Width * 4;
+        var rows = new byte[image.Pixels.Length];
+        for (int y = 0; y < image.Height; y++)
+            Buffer.BlockCopy(image.Pixels, y * stride, rows, (image.Height - 1 - y) * stride, stride);
+        return rows;
+    }
+
     private static Texture2D FromPixels(int width, int height, byte[] rgba)
     {
         fixed (byte* p = rgba)

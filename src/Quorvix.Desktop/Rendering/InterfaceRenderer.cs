@@ -3,7 +3,6 @@ using Quorvix.Platform.Interface;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using RlImage = Raylib_cs.Image;
 
 namespace Quorvix.Desktop.Rendering;
 
@@ -12,7 +11,7 @@ namespace Quorvix.Desktop.Rendering;
 /// corners, sprites (from the content's sprite folders), and texts with alignment, wrapping and a
 /// caret, each clipped to its scrolled viewport.
 /// </summary>
-internal sealed unsafe class InterfaceRenderer(InterfaceFonts fonts, Func<string, Texture2D?> sprites)
+internal sealed class InterfaceRenderer(InterfaceFonts fonts, Func<string, Texture2D?> sprites)
 {
     private const float CornerRadius = 5f;
     private const float LineSpacing = 1.2f;
@@ -113,40 +112,4 @@ internal sealed unsafe class InterfaceRenderer(InterfaceFonts fonts, Func<string
     }
 
     private static Rectangle ToRectangle(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
-
-    /// <summary>Sprites by name from the content's picture folders, loaded on first use.</summary>
-    internal sealed class SpriteLibrary(IReadOnlyList<string> folders) : IDisposable
-    {
-        private readonly Dictionary<string, Texture2D?> _loaded = new(StringComparer.Ordinal);
-
-        public Texture2D? Get(string name)
-        {
-            if (_loaded.TryGetValue(name, out Texture2D? known)) return known;
-            Texture2D? texture = null;
-            foreach (string folder in folders)
-            {
-                string path = Path.Combine(folder, name + ".png");
-                if (!File.Exists(path)) continue;
-                var image = Quorvix.Platform.Images.ImageCodec.Decode(File.ReadAllBytes(path));
-                fixed (byte* p = image.Pixels)
-                {
-                    var raw = new RlImage { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    Texture2D t = LoadTextureFromImage(raw);
-                    GenTextureMipmaps(ref t);
-                    SetTextureFilter(t, TextureFilter.Trilinear);
-                    texture = t;
-                }
-                break;
-            }
-            _loaded[name] = texture;
-            return texture;
-        }
-
-        public void Dispose()
-        {
-            foreach (Texture2D? t in _loaded.Values)
-                if (t is { } texture) UnloadTexture(texture);
-            _loaded.Clear();
-        }
-    }
 }

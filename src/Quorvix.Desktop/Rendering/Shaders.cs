@@ -137,7 +137,7 @@ internal static class Shaders
             vec3 color;
             if (useTexture != 0)
             {
-                vec2 uv = vec2(atan(dir.x, dir.z) / 6.2831853 + 0.5, acos(clamp(dir.y, -1.0, 1.0)) / 3.14159265);
+                vec2 uv = vec2(atan(dir.x, dir.z) / 6.2831853 + 0.5, 1.0 - acos(clamp(dir.y, -1.0, 1.0)) / 3.14159265); // v = 1 straight up: the picture's top
                 color = texture(texture0, uv).rgb * tint.rgb;
             }
             else

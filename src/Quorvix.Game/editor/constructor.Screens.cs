@@ -32,7 +32,7 @@ public sealed partial class constructor
         foreach (Camera camera in Scene.FindObjectsOfType<Camera>(includeInactive: true))
         {
             camera.Enabled = false;
-            Messages.SendUpwards(camera.Owner, "SetEnable", false);
+            camera.GetComponentInParent<custom_camera>(includeInactive: true)?.SetEnable(false);
         }
         foreach (SceneObject main in Scene.FindObjectsWithTag(Camera.MainCameraTag))
             foreach (Camera camera in main.GetComponentsInChildren<Camera>(includeInactive: true)) camera.Enabled = true;

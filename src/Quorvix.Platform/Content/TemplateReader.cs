@@ -10,13 +10,14 @@ namespace Quorvix.Platform.Content;
 /// { "name", "tag", "layer", "active", "position": [x,y,z], "rotation": [Euler degrees] or
 ///   "quaternion": [x,y,z,w], "scale": [x,y,z],
 ///   "components": [ { "type": "Name", "enabled": bool, ...public fields... } ],
+///   (fields whose names are taken by those keys, such as a field "type", go in "fields": { ... })
 ///   "children": [ ...same shape... ] }
 /// Unknown keys, component types and field names are errors, so content cannot silently rot.
 /// </summary>
 public static class TemplateReader
 {
     private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "quaternion", "scale", "components", "children"];
-    private static readonly string[] ComponentKeys = ["type", "enabled"];
+    private static readonly string[] ComponentKeys = ["type", "enabled", "fields"];
 
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -69,6 +70,7 @@ public static class TemplateReader
         Component c = o.AddComponent(type);
         if (json.TryGetProperty("enabled", out JsonElement enabled)) c.Enabled = enabled.GetBoolean();
         ValueReader.ReadFields(c, json, $"{where}:{typeName}", refs, ComponentKeys);
+        if (json.TryGetProperty("fields", out JsonElement fields)) ValueReader.ReadFields(c, fields, $"{where}:{typeName}", refs, reserved: []);
     }
 
     private static T Value<T>(JsonElement e, string where)

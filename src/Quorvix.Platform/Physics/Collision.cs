@@ -26,7 +26,8 @@ public sealed class Collision
     /// <summary>The other collider's body, if it has one.</summary>
     public RigidBody? RigidBody => Collider.AttachedRigidbody;
 
-    public SceneObject GameObject => Collider.Owner;
+    /// <summary>The other collider's object.</summary>
+    public SceneObject SceneObject => Collider.Owner;
 
     public IReadOnlyList<ContactPoint> Contacts { get; }
 

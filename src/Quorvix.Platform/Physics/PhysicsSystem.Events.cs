@@ -27,7 +27,7 @@ public sealed partial class PhysicsSystem
     private readonly List<Pair> _triggerOrder = [];
     private readonly List<Collider> _triggers = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<(Pair Pair, Phase Phase, bool Trigger)> _events = [];
+    private List<(Pair Pair, Phase Phase, bool Trigger)> _events = [], _delivering = [];
     private int _stamp;
 
     private void FindContacts()
@@ -47,7 +47,7 @@ public sealed partial class PhysicsSystem
         if (used == 0) return;
         if (!_shapeOwners.TryGetValue(cd.Key.Key1, out Collider? first) || !_shapeOwners.TryGetValue(cd.Key.Key2, out Collider? second)) return;
         if (first == second) return;
-        if (!float.IsNaN(first.Friction) || !float.IsNaN(second.Friction)) cd.Friction = PairFriction(first, second, cd.Friction);
+        if (!float.IsNaN(first.ContactFriction) || !float.IsNaN(second.ContactFriction)) cd.Friction = PairFriction(first, second, cd.Friction);
         Pair pair = Touch(_contactPairs, _contactOrder, first, second, trigger: false);
         if (!WantsContacts(pair)) return;
 
@@ -60,9 +60,9 @@ public sealed partial class PhysicsSystem
         AddPoint(pair, used & ContactData.MaskContact3, cd.Contact3, p1, p2, flip);
     }
 
-    // The lower of the colliders' own frictions wins; one without its own takes the bodies'.
+    // The lower of the colliders' own contact frictions wins; one without its own takes the bodies'.
     private static float PairFriction(Collider a, Collider b, float bodies) =>
-        MathF.Min(float.IsNaN(a.Friction) ? bodies : a.Friction, float.IsNaN(b.Friction) ? bodies : b.Friction);
+        MathF.Min(float.IsNaN(a.ContactFriction) ? bodies : a.ContactFriction, float.IsNaN(b.ContactFriction) ? bodies : b.ContactFriction);
 
     private static void AddPoint(Pair pair, uint used, in ContactData.Contact c, Vector3 p1, Vector3 p2, float flip)
     {
@@ -154,9 +154,9 @@ public sealed partial class PhysicsSystem
     private void DeliverEvents()
     {
         if (_events.Count == 0) return;
-        var events = _events.ToArray();
-        _events.Clear();
-        foreach (var (pair, phase, trigger) in events)
+        // A receiver that steps the world queues that step's events apart from these.
+        (_events, _delivering) = (_delivering, _events);
+        foreach (var (pair, phase, trigger) in _delivering)
         {
             if (trigger)
             {
@@ -169,6 +169,7 @@ public sealed partial class PhysicsSystem
                 SendCollision(pair, pair.B, pair.A, phase);
             }
         }
+        _delivering.Clear();
     }
 
     private static void SendTrigger(Collider self, Collider other, Phase phase)

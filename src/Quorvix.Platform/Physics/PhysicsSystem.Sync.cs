@@ -43,6 +43,7 @@ public sealed partial class PhysicsSystem
             RefreshFilterFlags(c);
             c.AttachedTo?.Body?.SetActivationState(true);
         }
+        if (c.StaticBody is { } fixedBody && fixedBody.Friction != MathF.Max(c.Friction, 0f)) fixedBody.Friction = MathF.Max(c.Friction, 0f);
         if (!moved && !reshaped) return;
         c.SeenVersion = SeenVersionOf(c.Owner);
 

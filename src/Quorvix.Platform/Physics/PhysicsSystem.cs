@@ -16,10 +16,15 @@ namespace Quorvix.Platform.Physics;
 public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
 {
     /// <summary>
-    /// Substeps and iterations, measured: with 4 substeps of a 0.02 s step and 6 + 2 iterations
-    /// the stiff drives (1,000,000 / 1,000) hold still, hinge chains stay together and stacks rest.
+    /// Substeps and iterations, measured: with 8 substeps of a 0.02 s step and 6 + 2 iterations a
+    /// stiff drive (1,000,000 / 1,000) holds a lever of mass 30 still to 0.2° and, aimed past a
+    /// hard stop, overshoots it by under half a degree (4 substeps: over 2°); hinge chains stay
+    /// closed and towers of boxes stand.
     /// </summary>
     public const int DefaultSubsteps = 8, DefaultSolverIterations = 6, DefaultRelaxationIterations = 2;
+
+    /// <summary>Friction of fixed world geometry and the default of bodies: that of a dry, rough surface, as players expect of ground and blocks.</summary>
+    public const float DefaultFriction = 0.6f;
 
     private readonly World _world = new();
     private readonly List<RigidBody> _bodies = [];
@@ -165,7 +170,7 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
 
     private void ApplySettings(RigidBody rb, bool force)
     {
-        var wanted = new BodySettings(MathF.Max(rb.Mass, 1e-6f), rb.IsKinematic, rb.UseGravity, rb.Drag, rb.AngularDrag, _lastStep);
+        var wanted = new BodySettings(MathF.Max(rb.Mass, 1e-6f), rb.IsKinematic, rb.UseGravity, rb.Drag, rb.AngularDrag, MathF.Max(rb.Friction, 0f), _lastStep);
         if (!force && wanted == rb.Applied) return;
         JBody body = rb.Body!;
         if (wanted.Mass != rb.Applied.Mass) rb.ShapesDirty = true;
@@ -180,6 +185,7 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
             }
         }
         body.AffectedByGravity = rb.UseGravity;
+        body.Friction = wanted.Friction;
         body.Damping = (Math.Clamp(rb.Drag * _lastStep, 0f, 1f), Math.Clamp(rb.AngularDrag * _lastStep, 0f, 1f));
         rb.Applied = wanted;
     }
@@ -221,6 +227,9 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
     {
         c.SeenVersion = SeenVersionOf(c.Owner);
         c.BuiltGeometry = c.Geometry;
+        // A collider turned into a trigger since it was last built (then moved onto a new body) must join the triggers here.
+        if (c.IsTrigger) { if (!_triggers.Contains(c)) _triggers.Add(c); }
+        else _triggers.Remove(c);
         c.BuiltTrigger = c.IsTrigger;
         if (rb is not null)
         {
@@ -232,6 +241,7 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
         }
         JBody body = _world.CreateRigidBody();
         body.MotionType = Jitter2.Dynamics.MotionType.Static;
+        body.Friction = MathF.Max(c.Friction, 0f);
         c.StaticBody = body;
         c.StaticLink = new BodyLink(null, c);
         body.Tag = c.StaticLink;

@@ -21,6 +21,8 @@ public sealed class RigidBody : Component
     public float AngularDrag = 0.05f;
     /// <summary>Cap on the angular speed, radians per second.</summary>
     public float MaxAngularVelocity = 50f;
+    /// <summary>Sliding friction against what it touches (the larger of the two sides counts).</summary>
+    public float Friction = PhysicsSystem.DefaultFriction;
 
     internal PhysicsSystem? System;
     internal JBody? Body;
@@ -187,4 +189,4 @@ public sealed class RigidBody : Component
 }
 
 /// <summary>The settings last handed to the engine, to notice edits of the public fields.</summary>
-internal readonly record struct BodySettings(float Mass, bool IsKinematic, bool UseGravity, float Drag, float AngularDrag, float Step);
+internal readonly record struct BodySettings(float Mass, bool IsKinematic, bool UseGravity, float Drag, float AngularDrag, float Friction, float Step);

@@ -54,7 +54,10 @@ public sealed class ParticleEmitter : Component
 
     protected override void Awake()
     {
-        _random = new Random(Owner.Name.GetHashCode(StringComparison.Ordinal));
+        // Seeded by name (not string.GetHashCode, which changes per process), so runs repeat exactly.
+        int seed = 17;
+        foreach (char c in Owner.Name) seed = seed * 31 + c;
+        _random = new Random(seed);
         if (PlayOnAwake) Play();
     }
 

@@ -1,6 +1,7 @@
 using Quorvix.Game.Editor;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.Input;
+using Quorvix.Game.Presentation;
 using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;
 
@@ -34,6 +35,7 @@ public sealed class StartupTests
             [CategoryType.categories, CategoryType.cubes, CategoryType.wheels, CategoryType.springs, CategoryType.lights, CategoryType.decor],
             cons.obj_lists_scroll.Select(c => c.cat));
         Assert.True(cons.all_objs.Length >= 9);
+        Assert.True(cons.anhors_layer.Contains(anhor.Layer));
         Assert.All(cons.all_objs, part => Assert.Equal(part.Name, cons.GetMyIcon(part.Name)));
         // The game opens on the creation-select screen; the other panels are present and hidden.
         Assert.All([cons.constructor_gui, cons.preview_modifier, cons.delete_gui, cons.control_setup_root, cons.workshop_gui, cons.save_load_gui, cons.rate_game_window],
@@ -79,8 +81,9 @@ public sealed class StartupTests
         using var game = new BuildingFixture();
         game.Host.Run(1);
         SceneObject part = game.Scene.CreateObject("camera_part");
-        OnBoardCamera onBoard = part.AddComponent<OnBoardCamera>();
         Camera partCamera = game.Scene.CreateObject("lens", part).AddComponent<Camera>();
+        custom_camera onBoard = part.AddComponent<custom_camera>();
+        onBoard.active_camera = true;
         Camera main = game.Scene.FindObjectsWithTag(Camera.MainCameraTag).Single().GetComponent<Camera>()!;
         main.Enabled = false;
 
@@ -88,15 +91,7 @@ public sealed class StartupTests
 
         Assert.True(main.Enabled);
         Assert.False(partCamera.Enabled);
-        Assert.False(onBoard.Active);
-    }
-
-    /// <summary>Stands in for a creation's camera part: hears that it was switched off.</summary>
-    private sealed class OnBoardCamera : Component
-    {
-        public bool Active = true;
-
-        public void SetEnable(bool b) => Active = b;
+        Assert.False(onBoard.active_camera);
     }
 }
 

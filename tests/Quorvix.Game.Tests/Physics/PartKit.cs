@@ -101,7 +101,8 @@ internal sealed class PartKit
         a.LocalRotation = rotation;
         a.LocalScale = new Vector3(0.34f, 0.1f, 0.34f);
         a.AddComponent<anhor>();
-        a.AddComponent<BoxCollider>();
+        // The pick collider lies just inside the face, so ghosts on neighbouring faces never meet it.
+        a.AddComponent<BoxCollider>().Center = new Vector3(0, -0.5f, 0);
     }
 
     /// <summary>Every body of the creation with the objects it carries.</summary>

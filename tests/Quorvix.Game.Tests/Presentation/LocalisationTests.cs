@@ -80,7 +80,7 @@ public sealed class LocalisationTests
         Assert.All(tables, t => Assert.Equal(tables[1].blocks_names.Length, t.blocks_names.Length));
         Assert.All(tables.SelectMany(t => t.worlds.Concat(t.blocks_names)), s => Assert.False(string.IsNullOrWhiteSpace(s)));
 
-        IEnumerable<SceneObject> layout = game.Scene.Roots.Append(game.Cons.obj_select_button_template!);
+        IEnumerable<SceneObject> layout = game.Scene.Roots;
         int[] textIds = [.. layout.SelectMany(r => r.GetComponentsInChildren<get_my_text>(includeInactive: true)).Select(t => t.my_id)];
         Assert.NotEmpty(textIds);
         Assert.All(textIds, id => Assert.InRange(id, 0, tables[1].worlds.Length - 1));

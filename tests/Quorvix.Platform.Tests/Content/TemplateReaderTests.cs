@@ -32,6 +32,7 @@ public sealed class content_probe : Component
     public content_probe? peer;
     public List<SceneObject> parts = [];
     public LayerMask mask;
+    public string type = "";
 }
 
 public class TemplateReaderTests
@@ -47,7 +48,7 @@ public class TemplateReaderTests
               "tags": ["a", "b"], "slots": [7, 8], "gear": { "ratio": 3.5, "teeth": [10, 20] },
               "gears": [{ "ratio": 1 }, { "ratio": 2 }],
               "target": { "$ref": "body/wheel" }, "peer": { "$ref": "body/wheel", "component": "content_probe" },
-              "parts": [{ "$ref": "" }, { "$ref": "body" }], "mask": [0, 8] }
+              "parts": [{ "$ref": "" }, { "$ref": "body" }], "mask": [0, 8], "fields": { "type": "sedan" } }
           ],
           "children": [
             { "name": "body", "scale": [2, 2, 2], "active": false, "children": [
@@ -83,6 +84,7 @@ public class TemplateReaderTests
         Assert.Equal(Flavour.Spicy, p.peer.flavour);
         Assert.Equal([car, car.Find("body")!], p.parts);
         Assert.Equal(LayerMask.Of(0, 8), p.mask);
+        Assert.Equal("sedan", p.type);
         Assert.Null(car.Scene);
     }
 

@@ -161,4 +161,24 @@ public class BodyTests
         Assert.Equal(10f, box.Owner.Position.X, 1);
         Assert.InRange(box.Owner.Position.Y, 1.45f, 1.55f);
     }
+
+    [Theory]
+    [InlineData(0.6f, true)]
+    [InlineData(0.1f, false)]
+    public void A_box_holds_on_a_slope_only_when_friction_beats_its_steepness(float friction, bool holds)
+    {
+        var rig = new PhysicsRig();
+        // A 20° slope: it holds while friction exceeds tan 20° = 0.36.
+        BoxCollider slope = rig.StaticBox(Vector3.Zero, new Vector3(20, 1, 20));
+        slope.Owner.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 20f * MathF.PI / 180f);
+        rig.Physics.SyncTransforms();
+        RigidBody box = rig.Box(Vector3.Transform(new Vector3(0, 1.0f, 0), slope.Owner.Rotation));
+        box.Owner.Rotation = slope.Owner.Rotation;
+        box.Friction = friction;
+        slope.Friction = friction;
+        Vector3 start = box.Owner.Position;
+        rig.Step(100);
+        float slid = Vector3.Distance(start, box.Owner.Position);
+        Assert.True(holds ? slid < 0.05f : slid > 1f, $"slid {slid}");
+    }
 }

@@ -53,7 +53,7 @@ public class ContactTests
         sled.Position = new Vector3(0, 0.5f, 0);
         SphereCollider runner = sled.AddComponent<SphereCollider>();
         runner.Radius = 0.5f;
-        runner.Friction = runnerFriction;
+        runner.ContactFriction = runnerFriction;
         RigidBody body = sled.AddComponent<RigidBody>();
         body.Mass = 10f;
         Recorder log = sled.AddComponent<Recorder>();
@@ -142,6 +142,20 @@ public class ContactTests
         _rig.Step(2);
         Assert.Equal(["trigger enter part", "trigger stay part"], log.Log);
         Assert.Equal(0f, part.Owner.Position.X);
+    }
+
+    [Fact]
+    public void A_collider_made_a_trigger_before_its_object_gets_a_body_still_triggers()
+    {
+        _rig.StaticBox(new Vector3(0, 0, 0), Vector3.One, name: "part");
+        SceneObject ghost = _rig.Scene.CreateObject("ghost");
+        ghost.Position = new Vector3(0.5f, 0, 0);
+        _rig.Scene.CreateObject("shell", ghost).AddComponent<BoxCollider>().IsTrigger = true;
+        var log = ghost.AddComponent<Recorder>();
+        ghost.AddComponent<RigidBody>().IsKinematic = true;
+
+        _rig.Step(2);
+        Assert.Equal(["trigger enter part", "trigger stay part"], log.Log);
     }
 
     [Fact]

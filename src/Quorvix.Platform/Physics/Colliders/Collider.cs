@@ -17,11 +17,16 @@ public abstract class Collider : Component
     /// <summary>Reports overlaps as trigger events instead of colliding.</summary>
     public bool IsTrigger;
 
+    /// <summary>Friction of this collider as fixed world geometry; the colliders of a body slide with the body's friction. The larger of two touching sides counts.</summary>
+    public float Friction = PhysicsSystem.DefaultFriction;
+
     /// <summary>
-    /// Friction of this collider's contacts, from the step after they begin; NaN (the default)
-    /// uses its body's. The lower of two colliders' own values wins.
+    /// Friction of this collider's own contacts, whatever its body's and the other side's, from the
+    /// step after they begin: for a part of a body that must slide, like a wheel whose grip the game
+    /// computes itself. NaN (the default) leaves the contacts to the bodies; of two colliders that
+    /// both set one, the lower wins.
     /// </summary>
-    public float Friction = float.NaN;
+    public float ContactFriction = float.NaN;
 
     internal PhysicsSystem? System;
     internal int Id;
@@ -70,4 +75,4 @@ internal readonly record struct ShapePlacement(Vector3 Position, Quaternion Rota
         Vector3.DistanceSquared(Scale, other.Scale) < 1e-10f;
 }
 
-internal readonly record struct GeometryKey(Vector3 Center, Vector3 Size, object? Data = null);
+internal readonly record struct GeometryKey(Vector3 Center, Vector3 Size, object? Data = null, object? MoreData = null);

@@ -14,7 +14,7 @@ public sealed class MeshCollider : Collider
     public Vector3[] Vertices = [];
     public int[] Triangles = [];
 
-    internal override GeometryKey Geometry => new(Vector3.Zero, Vector3.Zero, (Vertices, Triangles));
+    internal override GeometryKey Geometry => new(Vector3.Zero, Vector3.Zero, Vertices, Triangles);
 
     internal override bool HasVolume => false;
 

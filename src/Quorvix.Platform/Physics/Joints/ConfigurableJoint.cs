@@ -184,13 +184,3 @@ public class ConfigurableJoint : Component
     private static float Twist(Quaternion q, Vector3 axis) =>
         AngularAxisDrive.WrapPi(2f * MathF.Atan2(q.X * axis.X + q.Y * axis.Y + q.Z * axis.Z, q.W));
 }
-
-/// <summary>Holds its body rigidly to the connected body (or to the world).</summary>
-public sealed class FixedJoint : ConfigurableJoint
-{
-    public FixedJoint()
-    {
-        XMotion = YMotion = ZMotion = JointMotion.Locked;
-        AngularXMotion = AngularYMotion = AngularZMotion = JointMotion.Locked;
-    }
-}

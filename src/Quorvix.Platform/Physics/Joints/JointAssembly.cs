@@ -13,13 +13,13 @@ namespace Quorvix.Platform.Physics;
 /// become the joint's rest pose.
 ///
 /// Linear axes: all locked is a ball-socket; only x moving is a point-on-line, its travel limit
-/// being stops on the x drive; otherwise every locked or limited axis is a point-on-plane of its
+/// held by stops of its own; otherwise every locked or limited axis is a point-on-plane of its
 /// own (limited axes get a box-shaped range of ±limit rather than a sphere). Angular axes (X
 /// twist about the primary axis, Y and Z swing about the secondary and third axes): all locked is
 /// a fixed angle; only X moving is a hinge angle; otherwise a locked X is a twist lock and the
 /// swing of the primary axis is held by cone limits: a locked swing axis keeps the primary axis
 /// square to it, a limited one bounds the tilt, two limited ones form an elliptical cone. A
-/// limited X always turns against stops on the X drive. Drives are custom constraints (see
+/// limited X always turns against stops of its own. Drives and stops are custom constraints (see
 /// <see cref="AngularAxisDrive"/>, <see cref="LinearAxisDrive"/>).
 /// </summary>
 internal sealed class JointAssembly
@@ -83,7 +83,7 @@ internal sealed class JointAssembly
         }
         if (y == JointMotion.Locked && z == JointMotion.Locked)
         {
-            // Travel along x is the x drive's: its stops hold the limit.
+            // A travel limit along x is held by stops made last (see BuildStops).
             var line = Add<PointOnLine>(b1, b2);
             line.Initialize(f.X.ToJ(), anchor, anchor, LinearLimit.Full);
             line.Softness = Rigid;
@@ -122,7 +122,7 @@ internal sealed class JointAssembly
                 fixedAngle.Softness = Rigid;
                 return;
             }
-            // A limited X turns against the X drive's stops.
+            // A limited X turns against stops made last (see BuildStops).
             var hinge = Add<HingeAngle>(b1, b2);
             hinge.Initialize(ax, AngularLimit.Full);
             hinge.Softness = Rigid;
