@@ -55,4 +55,43 @@ public sealed class DrivingTests : IDisposable
         // Left of the heading, seen from above, in a left-handed basis with Y up.
         Assert.True(Vector3.Cross(heading, after).Y < -0.2f, $"heading {heading} became {after}");
     }
+
+    [Fact]
+    public void Braking_hard_on_the_road_locks_the_wheels_into_smoke_and_a_squeal()
+    {
+        _car.RunWizard();
+        _car.Hold(KeyCode.W);
+        _car.Game.Host.RunSeconds(5f);
+        _car.Release(KeyCode.W);
+        var wheels = _car.Car.Owner.GetComponentsInChildren<Quorvix.Game.Physics.WheelColliderSource>();
+        bool smoke = false, squeal = false;
+        for (int i = 0; i < 60; i++)
+        {
+            _car.Game.Host.RunFrame();
+            smoke |= wheels.Any(w => w.smoke_parts!.IsPlaying);
+            squeal |= wheels.Any(w => w.smoke_aud is { IsPlaying: true, Clip: not null, Volume: > 0f });
+        }
+        Assert.True(smoke, "no tyre smoke");
+        Assert.True(squeal, "no tyre squeal");
+        Assert.All(wheels, w => Assert.False(w.dirt_parts!.IsPlaying));
+    }
+
+    [Fact]
+    public void The_touch_layout_shows_the_car_buttons_and_holding_gas_with_the_mouse_drives()
+    {
+        _car.Cons.is_pc_input = false;
+        _car.RunWizard();
+        Assert.True(_car.Cons.car_buttons_root.ActiveSelf);
+        Assert.False(_car.Cons.car_keys_root.ActiveSelf);
+        Vector3 start = _car.Body.Position;
+        _car.Game.Host.Script.Click(_car.Game.Host.FrameNumber, BuildingFixture.CentreOf(_car.Game.Ui("controls/car_buttons/gas")), holdFrames: 180);
+        _car.Game.Host.Run(180);
+        Assert.True((_car.Body.Position - start).Length() > 2f, $"moved {(_car.Body.Position - start).Length()}");
+        // The keys are not listened to in this layout.
+        _car.Game.Host.RunSeconds(3f);
+        Vector3 rest = _car.Body.Position;
+        _car.Hold(KeyCode.W);
+        _car.Game.Host.RunSeconds(1f);
+        Assert.True((_car.Body.Position - rest).Length() < 0.2f);
+    }
 }
