@@ -82,4 +82,5 @@ public static class Screenshots
             catch (TimeoutException) when (clock.Elapsed < TimeSpan.FromSeconds(60)) { }
         }
     }
+
 }
