@@ -18,6 +18,7 @@ public sealed class PlacementWindowTests : IDisposable
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-placing-").FullName;
     private readonly Camera _view;
     private readonly Vector3 _creation;
+    private Image? _empty;
 
     public PlacementWindowTests(XDisplay display) : this(display, WorldCamera(out Vector3 creation), creation)
     {
@@ -32,7 +33,7 @@ public sealed class PlacementWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
-    /// <summary>The world's camera as the content sets it up, to know where world points show in the window.</summary>
+    /// <summary>The world's camera as the content sets it up, its pivot on the root block as editing puts it, to know where world points show in the window.</summary>
     private static Camera WorldCamera(out Vector3 creation)
     {
         ComponentTypes.Register(typeof(Quorvix.Game.BuildingScene).Assembly);
@@ -42,6 +43,7 @@ public sealed class PlacementWindowTests : IDisposable
         scene.Input.BeginFrame(new InputFrame { ScreenWidth = 1280, ScreenHeight = 720 });
         SceneObject rig = scene.Instantiate(content.Load("world", "30_camera"));
         creation = content.Load("world", "40_creation").Position;
+        rig.Position = creation;
         return rig.GetComponentInChildren<Camera>()!;
     }
 
@@ -78,7 +80,13 @@ public sealed class PlacementWindowTests : IDisposable
 
             // Wait for each step's result, as a player would, rather than for fixed times.
             Screenshots.WaitForRunningHost(input, window, folder, seen);
+            // The game opens on the creation-select screen: the world's creation is picked by its marker,
+            // and the camera glides onto its root block.
+            input.Click(window, PlayWindowTests.MarkerX, PlayWindowTests.MarkerY);
+            Screenshots.Poll(Shoot, s => !PlayWindowTests.OnCreationSelect(s), TimeSpan.FromSeconds(10));
+            Thread.Sleep(1500);
             before = Shoot();
+            _empty = before;
             preview = placed = before;
             for (int k = 0; k < 5; k++)
             {
@@ -116,14 +124,10 @@ public sealed class PlacementWindowTests : IDisposable
         Assert.False(ConfirmShown(deleted) || DeletingShown(deleted), "a tool bar stayed up");
     }
 
-    private static bool ConfirmShown(Image s) => Greenish(s.GetPixel(Create.X - 26, Create.Y - 26));
+    // The tool bars cover the bottom middle of the screen, where nothing else changes while building.
+    private bool ConfirmShown(Image s) => Screenshots.DifferingPixels(_empty!, s, 344, 616, 592, 88) > 30000 && Greenish(s.GetPixel(Create.X - 26, Create.Y - 26));
 
-    // The delete-all button, left of the close button, is red.
-    private static bool DeletingShown(Image s)
-    {
-        Rgba32 p = s.GetPixel(CloseDeleting.X - 72 - 26, CloseDeleting.Y - 26);
-        return p.R > p.G + 40 && p.R > p.B + 40;
-    }
+    private bool DeletingShown(Image s) => Screenshots.DifferingPixels(_empty!, s, 560, 616, 160, 88) > 8000 && !ConfirmShown(s);
 
     private static bool Greenish(Rgba32 p) => p.G > p.R + 40 && p.G > p.B + 30;
 

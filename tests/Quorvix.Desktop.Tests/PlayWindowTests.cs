@@ -45,7 +45,7 @@ public sealed class PlayWindowTests(XDisplay display) : IDisposable
         // One wheel on the left-hand face of the root block: the block hangs below it, low as a pendulum.
         input.Click(window, 620, 343);
         Thread.Sleep(600);
-        input.Click(window, 1212, 652); // confirm
+        input.Click(window, 892, 660); // confirm, the tick at the right end of the preview bar
         Thread.Sleep(800);
         Image built = Shot(input, window, "built");
         Assert.True(Count(built, 1160, 600, 96, 96, p => p.G > 110 && p.R < 60) > 3000, "no play button on the building screen");
