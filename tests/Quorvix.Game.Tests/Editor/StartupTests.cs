@@ -27,7 +27,9 @@ public sealed class StartupTests
         game.Host.Run(1);
         constructor cons = game.Cons;
 
-        Assert.Equal("wait", cons.state);
+        // The building screen opens on the world's creation.
+        Assert.Equal("building", cons.state);
+        Assert.Same(game.Scene.FindObjectOfType<Quorvix.Game.Physics.creation>(), cons.cur_creation);
         Assert.False(game.Scene.Input.SimulateMouseWithTouches);
         Assert.Equal(game.Services.Data.Root + "/saves", cons.save_folder_name);
         Assert.True(Directory.Exists(cons.save_folder_name) && Directory.Exists(cons.save_world_folder_name));
