@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Quorvix.Platform.Physics.Engine;
 using Quorvix.Platform.SceneGraph;
 
@@ -21,6 +22,14 @@ public sealed partial class PhysicsSystem
         public readonly List<(Vector3 Point, Vector3 NormalAwayFromA)> Points = [];
     }
 
+    /// <summary>
+    /// Gap up to which colliders that were touching still count as touching. The engine drops a
+    /// resting contact whose gap opens by a hair (a wheel lifted by the push-out from several mesh
+    /// triangles at once, a body set down exactly on the ground that starts to roll) and finds it
+    /// again a step later; without this the pair would flicker out and back in.
+    /// </summary>
+    public const float ContactOffset = 0.01f;
+
     private readonly Dictionary<long, Pair> _contactPairs = [];
     private readonly List<Pair> _contactOrder = [];
     private readonly Dictionary<long, Pair> _triggerPairs = [];
@@ -36,12 +45,22 @@ public sealed partial class PhysicsSystem
         var raw = _world.RawData;
         foreach (ref ContactData cd in raw.ActiveContacts) VisitContact(ref cd);
         foreach (ref ContactData cd in raw.InactiveContacts) VisitContact(ref cd);
+        KeepNearPairs();
         CloseStalePairs(_contactPairs, _contactOrder, trigger: false);
     }
 
+    /// <summary>
+    /// Slots valid after the step, or used by this step's solve. A contact on a sliding or rolling
+    /// body drifts and breaks as the body moves within the step (the narrow phase makes it anew at
+    /// the start of the next one), so after many steps of a body still resting on the ground only
+    /// the solve bits are left; the pair touched all the same.
+    /// </summary>
+    private const uint TouchedSlots = ContactData.MaskContactAll | ContactData.MaskContactAll << 4;
+
     private void VisitContact(ref ContactData cd)
     {
-        if ((cd.UsageMask & ContactData.MaskContactAll) == 0) return;
+        uint touched = cd.UsageMask & TouchedSlots;
+        if (touched == 0) return;
         if (!_shapeOwners.TryGetValue(cd.Key.Key1, out Collider? first) || !_shapeOwners.TryGetValue(cd.Key.Key2, out Collider? second)) return;
         if (first == second) return;
         Pair pair = Touch(_contactPairs, _contactOrder, first, second, trigger: false);
@@ -50,17 +69,70 @@ public sealed partial class PhysicsSystem
         // The engine's normal pushes the second body along it: it points away from the first.
         float flip = pair.A == first ? 1f : -1f;
         Vector3 p1 = cd.Body1.Data.Position.ToNumerics(), p2 = cd.Body2.Data.Position.ToNumerics();
-        AddPoint(pair, cd.UsageMask & ContactData.MaskContact0, cd.Contact0, p1, p2, flip);
-        AddPoint(pair, cd.UsageMask & ContactData.MaskContact1, cd.Contact1, p1, p2, flip);
-        AddPoint(pair, cd.UsageMask & ContactData.MaskContact2, cd.Contact2, p1, p2, flip);
-        AddPoint(pair, cd.UsageMask & ContactData.MaskContact3, cd.Contact3, p1, p2, flip);
+        AddPoint(pair, touched & SlotBits(ContactData.MaskContact0), cd.Contact0, p1, p2, flip);
+        AddPoint(pair, touched & SlotBits(ContactData.MaskContact1), cd.Contact1, p1, p2, flip);
+        AddPoint(pair, touched & SlotBits(ContactData.MaskContact2), cd.Contact2, p1, p2, flip);
+        AddPoint(pair, touched & SlotBits(ContactData.MaskContact3), cd.Contact3, p1, p2, flip);
     }
+
+    /// <summary>A slot's validity bit and its solve bit.</summary>
+    private static uint SlotBits(uint slot) => slot | slot << 4;
 
     private static void AddPoint(Pair pair, uint used, in ContactData.Contact c, Vector3 p1, Vector3 p2, float flip)
     {
         if (used == 0) return;
         Vector3 point = (p1 + c.RelativePosition1.ToNumerics() + p2 + c.RelativePosition2.ToNumerics()) * 0.5f;
         pair.Points.Add((point, c.Normal.ToNumerics() * flip));
+    }
+
+    /// <summary>
+    /// Pairs in touch that the engine holds no contact for this step stay in touch while their
+    /// shapes are within <see cref="ContactOffset"/>: each shape of the side with fewer shapes
+    /// reports its nearest point on the other side (on a mesh, the face under it rather than the
+    /// edge of a triangle it has just left).
+    /// </summary>
+    private void KeepNearPairs()
+    {
+        for (int i = 0; i < _contactOrder.Count; i++)
+        {
+            Pair pair = _contactOrder[i];
+            if (pair.Stamp == _stamp || !WantsContacts(pair) || IsIgnored(pair.A, pair.B)) continue;
+            bool fromA = pair.A.Shapes.Count <= pair.B.Shapes.Count;
+            (Collider near, Collider far) = fromA ? (pair.A, pair.B) : (pair.B, pair.A);
+            bool touched = false;
+            foreach (RigidBodyShape shape in near.Shapes)
+            {
+                if (!Nearest(shape, far, out Vector3 point, out Vector3 normal)) continue;
+                if (!touched) Touch(_contactPairs, _contactOrder, pair.A, pair.B, trigger: false);
+                touched = true;
+                pair.Points.Add((point, fromA ? normal : -normal));
+            }
+        }
+    }
+
+    /// <summary>The deepest (or least apart) contact of <paramref name="shape"/> with <paramref name="other"/> within <see cref="ContactOffset"/>.</summary>
+    private bool Nearest(RigidBodyShape shape, Collider other, out Vector3 point, out Vector3 normalAwayFromShape)
+    {
+        point = normalAwayFromShape = default;
+        JBoundingBox box = shape.WorldBoundingBox;
+        var margin = new JVector(ContactOffset);
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, new JBoundingBox(box.Min - margin, box.Max + margin));
+        float deepest = -ContactOffset;
+        bool found = false;
+        ref RigidBodyData da = ref shape.RigidBody.Data;
+        foreach (IDynamicTreeProxy proxy in _candidates)
+        {
+            if (proxy is not RigidBodyShape o || !_shapeOwners.TryGetValue(o.ShapeId, out Collider? c) || c != other) continue;
+            ref RigidBodyData db = ref o.RigidBody.Data;
+            if (!NarrowPhase.Collision(shape, o, da.Orientation, db.Orientation, da.Position, db.Position,
+                    out JVector pointA, out JVector pointB, out JVector normal, out float penetration) || penetration < deepest) continue;
+            deepest = penetration;
+            found = true;
+            point = ((pointA + pointB) * 0.5f).ToNumerics();
+            normalAwayFromShape = normal.ToNumerics();
+        }
+        return found;
     }
 
     private Pair Touch(Dictionary<long, Pair> pairs, List<Pair> order, Collider x, Collider y, bool trigger)
