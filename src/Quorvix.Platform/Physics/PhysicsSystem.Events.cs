@@ -52,8 +52,8 @@ public sealed partial class PhysicsSystem
     /// <summary>
     /// Slots valid after the step, or used by this step's solve. A contact on a sliding or rolling
     /// body drifts and breaks as the body moves within the step (the narrow phase makes it anew at
-    /// the start of the next one), so after many steps of a body still resting on the ground only
-    /// the solve bits are left; the pair touched all the same.
+    /// the start of the next one), so after a step of a body still resting on the ground only the
+    /// solve bits may be left; the pair touched all the same.
     /// </summary>
     private const uint TouchedSlots = ContactData.MaskContactAll | ContactData.MaskContactAll << 4;
 
@@ -96,7 +96,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < _contactOrder.Count; i++)
         {
             Pair pair = _contactOrder[i];
-            if (pair.Stamp == _stamp || !WantsContacts(pair) || IsIgnored(pair.A, pair.B)) continue;
+            if (pair.Stamp == _stamp || pair.A.IsTrigger || pair.B.IsTrigger || !WantsContacts(pair) || IsIgnored(pair.A, pair.B)) continue;
             bool fromA = pair.A.Shapes.Count <= pair.B.Shapes.Count;
             (Collider near, Collider far) = fromA ? (pair.A, pair.B) : (pair.B, pair.A);
             bool touched = false;
