@@ -99,6 +99,39 @@ def decor(x, y):
     return 1.0 if polygon(x, y, pts) else 0.0
 
 
+def ok(x, y):
+    return 1.0 if segment(x, y, 0.2, 0.52, 0.42, 0.74, 0.13) or segment(x, y, 0.42, 0.74, 0.82, 0.28, 0.13) else 0.0
+
+
+def trash_all(x, y):
+    # The can with a sweep line under it: everything goes.
+    if segment(x, y, 0.14, 0.92, 0.86, 0.92, 0.06): return 1.0
+    return trash((x - 0.5) / 0.86 + 0.5, (y - 0.42) / 0.86 + 0.5)
+
+
+def focus(x, y):
+    d = math.hypot(x - 0.5, y - 0.5)
+    if abs(d - 0.27) < 0.045 or d < 0.07: return 1.0
+    return 1.0 if any(segment(x, y, *a, 0.08) for a in [(0.5, 0.08, 0.5, 0.24), (0.5, 0.76, 0.5, 0.92), (0.08, 0.5, 0.24, 0.5), (0.76, 0.5, 0.92, 0.5)]) else 0.0
+
+
+def home(x, y):
+    roof = polygon(x, y, [(0.5, 0.14), (0.88, 0.5), (0.12, 0.5)])
+    walls = 0.24 <= x <= 0.76 and 0.46 <= y <= 0.86
+    door = 0.43 <= x <= 0.57 and 0.62 <= y <= 0.86
+    return 1.0 if (roof or walls) and not door else 0.0
+
+
+def turn(x, y, mirror=False):
+    if mirror: x = 1 - x
+    d = math.hypot(x - 0.5, y - 0.54)
+    a = math.degrees(math.atan2(y - 0.54, x - 0.5)) % 360
+    # A three-quarter arc from the left round over the top to the bottom right, with its head there.
+    if abs(d - 0.28) < 0.055 and not (20 < a < 110): return 1.0
+    head = [(0.84, 0.5), (0.58, 0.64), (0.84, 0.82)]
+    return 1.0 if polygon(x, y, head) else 0.0
+
+
 def arrow(angle):
     """A solid arrow pointing at angle radians (0 = up, clockwise)."""
     pts = [(0.5, 0.14), (0.84, 0.5), (0.62, 0.5), (0.62, 0.86), (0.38, 0.86), (0.38, 0.5), (0.16, 0.5)]
@@ -138,6 +171,8 @@ if __name__ == "__main__":
                         ("cat_wheels", wheels), ("cat_springs", springs), ("cat_lights", lights), ("cat_decor", decor),
                         ("ui_up", arrow(0)), ("ui_right", arrow(math.pi / 2)), ("ui_down", arrow(math.pi)),
                         ("ui_left", arrow(-math.pi / 2)), ("ui_cam_lock", camera), ("ui_cam_free", camera_free),
-                        ("ui_plus", plus), ("ui_remove", trash), ("ui_play", play)]:
+                        ("ui_plus", plus), ("ui_remove", trash), ("ui_play", play),
+                        ("ui_ok", ok), ("ui_delete_all", trash_all), ("ui_focus", focus), ("ui_home", home),
+                        ("ui_turn", turn), ("ui_turn_back", lambda x, y: turn(x, y, mirror=True))]:
         png(os.path.join(out, name + ".png"), render(shade))
         print("wrote", name)

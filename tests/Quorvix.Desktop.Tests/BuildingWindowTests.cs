@@ -35,10 +35,13 @@ public sealed class BuildingWindowTests(XDisplay display) : IDisposable
             // A busy machine loads and draws slowly, so wait for what the player would wait for instead of a
             // fixed time: first a picture (the frame loop is running, so clicks are seen), then each step's result.
             Screenshots.WaitForRunningHost(input, window, folder, seen);
+            // The game opens on the creation-select screen: the world's creation is picked by its marker.
+            input.Click(window, PlayWindowTests.MarkerX, PlayWindowTests.MarkerY);
+            Screenshots.Poll(Shoot, s => !PlayWindowTests.OnCreationSelect(s), TimeSpan.FromSeconds(10));
             input.Click(window, BlocksX, BlocksY);
-            shot = Poll(Shoot, s => Enumerable.Range(0, 4).All(cell => Pictured(s, cell)), TimeSpan.FromSeconds(15));
+            shot = Screenshots.Poll(Shoot, s => Enumerable.Range(0, 4).All(cell => Pictured(s, cell)), TimeSpan.FromSeconds(15));
             input.Click(window, FirstCell.Left + CellStep + FirstCell.Size / 2, FirstCell.Top + 80);
-            shot = Poll(Shoot, s => Frame(s, 1) > 800, TimeSpan.FromSeconds(10));
+            shot = Screenshots.Poll(Shoot, s => Frame(s, 1) > 800, TimeSpan.FromSeconds(10));
             if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, "building.png"), overwrite: true);
         }
 
@@ -57,19 +60,6 @@ public sealed class BuildingWindowTests(XDisplay display) : IDisposable
 
     private static int Frame(Image shot, int cell) => Count(shot, FirstCell.Left + cell % 2 * CellStep, FirstCell.Top + cell / 2 * CellStep,
         FirstCell.Size, CellStep - 8, p => p.R > 200 && p.G is > 120 and < 190 && p.B < 80);
-
-    /// <summary>Screenshots until one satisfies <paramref name="done"/> or time runs out; the last one either way.</summary>
-    private static Image Poll(Func<Image> shoot, Func<Image, bool> done, TimeSpan timeout)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        Image shot = shoot();
-        while (!done(shot) && clock.Elapsed < timeout)
-        {
-            Thread.Sleep(300);
-            shot = shoot();
-        }
-        return shot;
-    }
 
     private static int Count(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)
     {

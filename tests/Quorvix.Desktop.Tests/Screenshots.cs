@@ -51,6 +51,19 @@ public static class Screenshots
         throw new TimeoutException($"No new screenshot in {folder}.");
     }
 
+    /// <summary>Takes pictures until one shows what a step should have led to, or the time is up; returns the last.</summary>
+    public static Image Poll(Func<Image> shoot, Func<Image, bool> done, TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Image shot = shoot();
+        while (!done(shot) && clock.Elapsed < timeout)
+        {
+            Thread.Sleep(300);
+            shot = shoot();
+        }
+        return shot;
+    }
+
     /// <summary>
     /// Presses the screenshot key until a picture comes. raylib reads input once a frame, so a key or
     /// click that goes down and up while the host is still loading is lost: wait for this first.
@@ -69,4 +82,5 @@ public static class Screenshots
             catch (TimeoutException) when (clock.Elapsed < TimeSpan.FromSeconds(60)) { }
         }
     }
+
 }

@@ -41,6 +41,15 @@ public sealed class XInput(XDisplay display)
         Run("keyup", key);
     }
 
+    /// <summary>Holds a key down for a while, as a player holds the gas.</summary>
+    public void HoldKey(string window, string key, TimeSpan time)
+    {
+        Run("windowfocus", "--sync", window);
+        Run("keydown", key);
+        Thread.Sleep(time);
+        Run("keyup", key);
+    }
+
     public void Resize(string window, int width, int height) => Run("windowsize", "--sync", window, width.ToString(), height.ToString());
 
     /// <summary>Types text key by key, slowly enough that every key is down for a few frames.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvix.Game.Editor;
+using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.Hosting;
@@ -57,6 +58,16 @@ public sealed class BuildingFixture : IDisposable
     public static Vector2 CentreOf(SceneObject element) => RectTransform.Of(element).ScreenRect.Center;
 
     public SceneObject Ui(string path) => Cons.Owner.Find(path) ?? throw new InvalidOperationException($"no interface element '{path}'");
+
+    /// <summary>The world's creation, picked on the creation-select screen to build on.</summary>
+    public creation OpenBuilding()
+    {
+        if (Host.FrameNumber == 0) Host.Run(1);
+        creation cr = Scene.FindObjectOfType<creation>()!;
+        Cons.SelectCreationForEdit(cr);
+        Host.Run(1);
+        return cr;
+    }
 
     /// <summary>Clicks an element with the mouse and runs until the click has been handled.</summary>
     public void Click(SceneObject element)

@@ -111,7 +111,8 @@ public partial class object_control : Component
             case ControlType.hitch when hitch_script is not null:
                 Messages.SendTo(hitch_script, "Hitch", direction);
                 break;
-            case ControlType.wheel when wheel_script is not null:
+            // Inputs written before play would outlive it: a steering-only wheel would keep the idle brake it got as a neutral one.
+            case ControlType.wheel when wheel_script is { inited: true }:
                 DriveWheel(wheel_script, dt);
                 break;
         }

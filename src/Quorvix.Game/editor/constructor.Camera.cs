@@ -14,6 +14,9 @@ public sealed partial class constructor
         if (cam_lock_button.Find("ico")?.GetComponent<Image>() is { } ico) ico.Sprite = l ? cam_lock_texture : cam_unlock_texture;
     }
 
+    /// <summary>The play screen's toggle for the swing behind a travelling creation.</summary>
+    public void SetFolowCam(bool b) => cam_control.SetAligment(b);
+
     public void CamLockButton()
     {
         LockCam(!cam_control.folow);

@@ -28,6 +28,11 @@ public sealed partial class constructor
             ["building"] = Building,
             ["deleting"] = Deleting,
             ["focus"] = FocusInput,
+            ["create_new_creation"] = CreateNewCreationInput,
+            ["setup_chose_motor_wheels"] = SetupMotorWheelsInput,
+            ["setup_chose_direction_wheels"] = CarSetupControlDirectionWheelsInput,
+            ["setup_chose_stering_wheels"] = SetupSteringWheelsInput,
+            ["setup_chose_sterring_dirs"] = SterringWheelsDirInput,
         };
     }
 

@@ -63,7 +63,7 @@ public sealed partial class constructor
             }
         }
         if (!create_body) return;
-        g.AddComponent<objectpreview>();
+        g.AddComponent<objectpreview>().cons = this;
         g.AddComponent<RigidBody>().IsKinematic = true;
     }
 
@@ -168,13 +168,18 @@ public sealed partial class constructor
     private anhor? AnchorUnder(Vector3 screen_pos) =>
         ScreenRay(screen_pos, PickDistance, anhors_layer) is { } hit ? hit.Collider.Owner.GetComponent<anhor>() : null;
 
-    /// <summary>The first collider under a screen point, seen where the scene is now.</summary>
+    /// <summary>The camera the tools look through: the orbit rig's while it is on, else the scene's main one.</summary>
+    private Camera? MainCamera =>
+        cam_control.cam?.GetComponent<Camera>() is { IsActiveAndEnabled: true } rig ? rig : Camera.Main(Scene);
+
+    /// <summary>
+    /// The first collider under a screen point. Parts enter the physics world where they are made,
+    /// and moved ones at the next physics step, so no extra push of the whole scene is needed.
+    /// </summary>
     private RaycastHit? ScreenRay(Vector3 screen_pos, float distance, LayerMask? mask = null)
     {
-        if (Camera.Main(Scene) is not { } camera) return null;
-        PhysicsSystem physics = PhysicsSystem.Of(Scene);
-        physics.SyncTransforms();
+        if (MainCamera is not { } camera) return null;
         Ray ray = camera.ScreenPointToRay(screen_pos);
-        return physics.Raycast(ray.Origin, ray.Direction, out RaycastHit hit, distance, mask) ? hit : null;
+        return PhysicsSystem.Of(Scene).Raycast(ray.Origin, ray.Direction, out RaycastHit hit, distance, mask) ? hit : null;
     }
 }

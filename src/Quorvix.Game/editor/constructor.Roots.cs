@@ -121,6 +121,9 @@ public sealed partial class constructor
     public SceneObject creation_controls = null!;
     public SceneObject cam_lock_button = null!;
     public SceneObject creation_controls_root = null!;
+    /// <summary>The on-screen car buttons, and the same buttons on the keyboard's keys.</summary>
+    public SceneObject car_buttons_root = null!;
+    public SceneObject car_keys_root = null!;
 
     public SceneObject save_load_gui = null!;
     public SceneObject save_root = null!;
@@ -260,6 +263,8 @@ public sealed partial class constructor
         creation_controls = Child(root, "controls");
         cam_lock_button = Child(creation_controls, "cam_folow");
         creation_controls_root = Child(creation_controls, "controls_root");
+        car_buttons_root = Child(creation_controls, "car_buttons");
+        car_keys_root = Child(creation_controls, "car_keys");
 
         save_load_gui = Child(root, "save_load_gui");
         save_root = Child(save_load_gui, "save");

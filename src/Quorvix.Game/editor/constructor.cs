@@ -82,9 +82,11 @@ public sealed partial class constructor : Component
         // A touch must never also arrive as a mouse click.
         Scene.Input.SimulateMouseWithTouches = false;
         LoadAllObjs();
+        FindAllCreations();
         Directory.CreateDirectory(save_folder_name);
         Directory.CreateDirectory(save_world_folder_name);
         LoadSettings();
+        OpenOnWorldCreation();
     }
 
     /// <summary>Applies the stored preferences; the night look follows one frame after the start.</summary>

@@ -18,7 +18,8 @@ public sealed class objectpreview : Component, ITriggerReceiver
     /// <summary>How long a pose is watched before the verdict.</summary>
     public const float SettleSeconds = 0.1f;
 
-    protected override void Awake() => cons = Scene.FindObjectOfType<constructor>(includeInactive: true);
+    // The controller that makes the preview hands itself over; only a probe made elsewhere looks for it.
+    protected override void Start() => cons ??= Scene.FindObjectOfType<constructor>(includeInactive: true);
 
     protected override void Update()
     {

@@ -24,7 +24,8 @@ public sealed partial class creation : Component
     /// <summary>Drops every record of a removed part. Ignored once assembled, so leaving play rebuilds the creation as it was built.</summary>
     public void RemoveCreationBlock(SceneObject g)
     {
-        if (inited) return;
+        // Nor for a part a rebuild has let go of: its successor with the same id is already recorded.
+        if (inited || !creation_objects.Contains(g)) return;
         // A part without an identity (the root block) has no records to drop.
         // Called while the part is torn down, its identity possibly before this hook's owner.
         if (g.Components.OfType<obj_id>().FirstOrDefault() is { id: { } id }) CreationRecordEdits.RemoveBlock(creation_data, id);

@@ -34,10 +34,15 @@ public partial class joint
         for (int i = 0; i < checked_objects.Count; i++)
             foreach (anhor a in checked_objects[i].GetComponentsInChildren<anhor>())
                 foreach (Collider k in physics.OverlapBox(a.Owner.Position, a.Owner.LocalScale / 2f, a.Owner.Rotation))
-                    Take(k.Owner, cr, seen);
+                    Take(PartOf(k.Owner), cr, seen);
         foreach (SceneObject o in checked_objects)
             if (o.GetComponent<joint>() is { } other && other != this) other.Capture(Owner);
     }
+
+    // A plain part may carry its shape on a child (its visible body): the part itself is what grips.
+    private static SceneObject PartOf(SceneObject colliderObject) =>
+        colliderObject.GetComponent<obj_info>() is null && colliderObject.Parent is { } p && p.GetComponent<obj_info>() is not null
+            && p.GetComponent<object_nebrhods>() is not null ? p : colliderObject;
 
     private void Take(SceneObject o, creation? cr, HashSet<SceneObject> seen)
     {

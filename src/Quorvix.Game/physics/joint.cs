@@ -10,7 +10,7 @@ namespace Quorvix.Game.Physics;
 /// of its base half. Gathering and body creation come with creation assembly; this holds the
 /// physical-joint step.
 /// </summary>
-public partial class joint : Component
+public partial class joint : Component, ICollisionReceiver
 {
     public JointParams joint_params = new();
     public float body_mass = 1;
@@ -27,6 +27,11 @@ public partial class joint : Component
     public WheelColliderSource[] wheels = [];
 
     protected override void Awake() => root_mesh = Owner.Parent;
+
+    // The body's contacts tell its wheels whether they touch the ground.
+    void ICollisionReceiver.OnCollisionEnter(Collision collision) => WheelColliderSource.RelayContacts(wheels, collision);
+
+    void ICollisionReceiver.OnCollisionStay(Collision collision) => WheelColliderSource.RelayContacts(wheels, collision);
 
     /// <summary>
     /// Links this joint's body to <paramref name="b"/>'s body (the world when it has none) with

@@ -25,6 +25,7 @@ public static class ContentAssets
     {
         ["click"] = SoundSynth.Click, ["create"] = SoundSynth.Create, ["delete"] = SoundSynth.Delete,
         ["allert"] = SoundSynth.Allert, ["music"] = SoundSynth.Music,
+        ["skid"] = SoundSynth.Skid, ["gravel"] = SoundSynth.Gravel, ["splash"] = SoundSynth.Splash,
     };
 
     private static int _registered;

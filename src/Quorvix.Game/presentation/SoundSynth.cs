@@ -1,8 +1,8 @@
 namespace Quorvix.Game.Presentation;
 
 /// <summary>
-/// The game's own sounds, made from oscillators and envelopes: the interface cues and a calm
-/// 32-second music loop. Deterministic, so every run (and every test) hears the same samples.
+/// The game's own sounds, made from oscillators and envelopes: the interface cues, the tyre loops
+/// and a calm 32-second music loop. Deterministic, so every run (and every test) hears the same samples.
 /// </summary>
 public static class SoundSynth
 {
@@ -54,6 +54,44 @@ public static class SoundSynth
         for (int n = 1; n <= 7; n += 2) square += MathF.Sin(Tau * 880f * n * local) / n;
         return 0.35f * envelope * square;
     });
+
+    /// <summary>A tyre squealing on tarmac: a wavering high tone over hiss; loops seamlessly (whole cycles in one second).</summary>
+    public static float[] Skid()
+    {
+        var noise = new Noise(3);
+        float hiss = 0f;
+        return Render(1f, t =>
+        {
+            hiss += 0.3f * (noise.Next() - hiss);
+            float squeal = MathF.Sin(Tau * (1150f * t + 6f * MathF.Sin(Tau * 7f * t) / Tau));
+            return 0.25f * squeal + 0.35f * hiss;
+        });
+    }
+
+    /// <summary>Grit thrown from a spinning tyre: dense, dull crackle.</summary>
+    public static float[] Gravel()
+    {
+        var noise = new Noise(4);
+        float low = 0f;
+        return Render(1f, t =>
+        {
+            low += 0.08f * (noise.Next() - low);
+            float crackle = noise.Next() > 0.93f ? noise.Next() : 0f;
+            return 0.9f * low + 0.35f * crackle;
+        });
+    }
+
+    /// <summary>Spray from a tyre in water: a soft, rushing wash.</summary>
+    public static float[] Splash()
+    {
+        var noise = new Noise(5);
+        float low = 0f;
+        return Render(1f, t =>
+        {
+            low += 0.03f * (noise.Next() - low);
+            return 1.6f * low * (0.8f + 0.2f * MathF.Sin(Tau * 3f * t));
+        });
+    }
 
     /// <summary>
     /// Sixteen bars at 120 beats a minute over Am–F–C–G: a soft pad, a bass, an arpeggio and a

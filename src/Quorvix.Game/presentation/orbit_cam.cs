@@ -51,8 +51,10 @@ public sealed class orbit_cam : Component
         cam = Owner.Find("Camera");
         cam_local_pos = cam?.LocalPosition ?? Vector3.Zero;
         cam_pos = Owner.Position;
-        cons = Scene.FindObjectOfType<constructor>(includeInactive: true);
     }
+
+    // The rig is part of the world, which is built before the interface that holds the controller.
+    protected override void Start() => cons = Scene.FindObjectOfType<constructor>(includeInactive: true);
 
     public void SetFolow(SceneObject? t, bool f)
     {

@@ -9,4 +9,6 @@ public sealed class PaintedObject
 {
     public SceneObject? obj;
     public Material? original_material;
+    /// <summary>The object's layer before the highlight moved it to the pick layer.</summary>
+    public int original_layer;
 }

@@ -49,34 +49,32 @@ public sealed partial class PhysicsSystem
         CloseStalePairs(_contactPairs, _contactOrder, trigger: false);
     }
 
-    /// <summary>
-    /// Slots valid after the step, or used by this step's solve. A contact on a sliding or rolling
-    /// body drifts and breaks as the body moves within the step (the narrow phase makes it anew at
-    /// the start of the next one), so after a step of a body still resting on the ground only the
-    /// solve bits may be left; the pair touched all the same.
-    /// </summary>
-    private const uint TouchedSlots = ContactData.MaskContactAll | ContactData.MaskContactAll << 4;
-
     private void VisitContact(ref ContactData cd)
     {
-        uint touched = cd.UsageMask & TouchedSlots;
-        if (touched == 0) return;
+        // A point the solver pushed on counts, even if the step's sliding or rolling broke it
+        // afterwards: the engine drops a contact that drifted 2 cm along the surface (and makes it
+        // anew at the start of the next step), so a body resting on the ground as it moves may
+        // have only the solve bits left after every step.
+        uint used = (cd.UsageMask | cd.UsageMask >> 4) & ContactData.MaskContactAll;
+        if (used == 0) return;
         if (!_shapeOwners.TryGetValue(cd.Key.Key1, out Collider? first) || !_shapeOwners.TryGetValue(cd.Key.Key2, out Collider? second)) return;
         if (first == second) return;
+        if (!float.IsNaN(first.ContactFriction) || !float.IsNaN(second.ContactFriction)) cd.Friction = PairFriction(first, second, cd.Friction);
         Pair pair = Touch(_contactPairs, _contactOrder, first, second, trigger: false);
         if (!WantsContacts(pair)) return;
 
         // The engine's normal pushes the second body along it: it points away from the first.
         float flip = pair.A == first ? 1f : -1f;
         Vector3 p1 = cd.Body1.Data.Position.ToNumerics(), p2 = cd.Body2.Data.Position.ToNumerics();
-        AddPoint(pair, touched & SlotBits(ContactData.MaskContact0), cd.Contact0, p1, p2, flip);
-        AddPoint(pair, touched & SlotBits(ContactData.MaskContact1), cd.Contact1, p1, p2, flip);
-        AddPoint(pair, touched & SlotBits(ContactData.MaskContact2), cd.Contact2, p1, p2, flip);
-        AddPoint(pair, touched & SlotBits(ContactData.MaskContact3), cd.Contact3, p1, p2, flip);
+        AddPoint(pair, used & ContactData.MaskContact0, cd.Contact0, p1, p2, flip);
+        AddPoint(pair, used & ContactData.MaskContact1, cd.Contact1, p1, p2, flip);
+        AddPoint(pair, used & ContactData.MaskContact2, cd.Contact2, p1, p2, flip);
+        AddPoint(pair, used & ContactData.MaskContact3, cd.Contact3, p1, p2, flip);
     }
 
-    /// <summary>A slot's validity bit and its solve bit.</summary>
-    private static uint SlotBits(uint slot) => slot | slot << 4;
+    // The lower of the colliders' own contact frictions wins; one without its own takes the bodies'.
+    private static float PairFriction(Collider a, Collider b, float bodies) =>
+        MathF.Min(float.IsNaN(a.ContactFriction) ? bodies : a.ContactFriction, float.IsNaN(b.ContactFriction) ? bodies : b.ContactFriction);
 
     private static void AddPoint(Pair pair, uint used, in ContactData.Contact c, Vector3 p1, Vector3 p2, float flip)
     {

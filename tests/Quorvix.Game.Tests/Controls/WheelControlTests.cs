@@ -15,7 +15,7 @@ public class WheelControlTests
         SceneObject part = _host.Scene.CreateObject("wheel");
         SceneObject w = _host.Scene.CreateObject("wheel", part);
         WheelColliderSource wheel = w.AddComponent<WheelColliderSource>();
-        wheel.wtype = role;
+        wheel.Init(role);
         object_control c = part.AddComponent<object_control>();
         c.c_type = ControlType.wheel;
         c.speed = 40f;
@@ -57,5 +57,22 @@ public class WheelControlTests
         c.SetWheelSterring(0);
         _host.RunSeconds(10);
         Assert.InRange(c.cur_sterring_angle, -1f, 0f);
+    }
+
+    [Fact]
+    public void A_wheel_not_yet_set_up_for_play_is_left_alone()
+    {
+        (object_control c, WheelColliderSource wheel) = WheelPart(WheelType.stering);
+        wheel.inited = false;
+        wheel.m_wheelBrakeTorque = 0f;
+        _host.Run(3);
+        Assert.Equal(0f, wheel.m_wheelBrakeTorque);
+        // Once set up as steering-only it still never gets the idle brake.
+        wheel.Init(WheelType.stering);
+        _host.Run(3);
+        Assert.Equal(0f, wheel.m_wheelBrakeTorque);
+        c.Move(1);
+        _host.Run(1);
+        Assert.Equal(40f, wheel.m_wheelMotorTorque);
     }
 }

@@ -31,7 +31,7 @@ public sealed class CatalogueTests
     public void Choosing_a_category_swaps_the_panels_when_the_open_animation_ends_and_back_returns_to_the_menu()
     {
         using var game = new BuildingFixture();
-        game.Host.Run(1);
+        game.OpenBuilding();
         SceneObject menu = game.Ui("constructor/building/objs_list/menu"), cubes = game.Ui("constructor/building/objs_list/cubes");
         SceneObject back = game.Cons.categories_back_button;
 
@@ -53,7 +53,7 @@ public sealed class CatalogueTests
     public void Clicking_a_part_selects_it_with_the_click_cue_and_marks_its_button()
     {
         using var game = new BuildingFixture();
-        game.Host.Run(1);
+        game.OpenBuilding();
         game.Click(game.Ui("constructor/building/objs_list/menu/list/cubes"));
         game.Host.RunSeconds(0.5f);
         SceneObject button = game.Ui("constructor/building/objs_list/cubes/list").Children[1];

@@ -29,19 +29,26 @@ public sealed class PartTemplateTests
     {
         SceneObject part = Template(name);
         Assert.NotNull(part.GetComponent<obj_info>());
-        Assert.True(part.GetComponent<object_nebrhods>()!.mass > 0f);
+        // A plain part brings its mass; a jointed part's halves are weighed by their joints.
+        if (part.GetComponentInChildren<joint>(includeInactive: true) is null) Assert.True(part.GetComponent<object_nebrhods>()!.mass > 0f);
+        else Assert.Null(part.GetComponent<object_nebrhods>());
         MeshRenderer body = part.GetComponentInChildren<MeshRenderer>(includeInactive: true)!;
         Assert.NotNull(body.Mesh);
-        Vector3 centre = body.Owner.LocalPosition;
 
         var anchors = part.GetComponentsInChildren<anhor>(includeInactive: true).Select(a => a.Owner).ToList();
         Assert.NotEmpty(anchors);
         foreach (SceneObject a in anchors)
         {
             Assert.Equal(anhor.Layer, a.Layer);
+            // Each anchor faces out of the solid of its own half.
+            SceneObject half = a.Parent!;
+            joint? side = half.GetComponentInParent<joint>(includeInactive: true);
+            MeshRenderer solid = half.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+                .First(r => r.Owner.GetComponent<anhor>() is null && r.Owner.GetComponentInParent<joint>(includeInactive: true) == side);
+            Vector3 centre = half.InverseTransformPoint(solid.Owner.Position);
             Assert.True(Vector3.Dot(a.Up, a.LocalPosition - centre) > 0.01f, $"{name}: the anchor at {a.LocalPosition} faces inwards");
         }
-        Assert.Equal(anchors.Count, anchors.Select(a => a.LocalPosition).Distinct().Count());
+        Assert.Equal(anchors.Count, anchors.Select(a => a.Position).Distinct().Count());
     }
 
     [Fact]

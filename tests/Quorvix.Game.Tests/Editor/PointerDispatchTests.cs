@@ -19,7 +19,7 @@ public sealed class PointerDispatchTests : IDisposable
     {
         foreach (string mode in constructor.dispatch_order)
             _game.Cons.mode_handlers[mode] = () => _game.Cons.ScenePointer(p => _acted.Add((_game.Host.FrameNumber, mode, p)));
-        _game.Host.Run(1);
+        _game.OpenBuilding();
     }
 
     public void Dispose() => _game.Dispose();

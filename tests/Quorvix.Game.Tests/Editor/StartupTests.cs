@@ -27,7 +27,9 @@ public sealed class StartupTests
         game.Host.Run(1);
         constructor cons = game.Cons;
 
-        Assert.Equal("wait", cons.state);
+        // The building screen opens on the world's creation.
+        Assert.Equal("building", cons.state);
+        Assert.Same(game.Scene.FindObjectOfType<Quorvix.Game.Physics.creation>(), cons.cur_creation);
         Assert.False(game.Scene.Input.SimulateMouseWithTouches);
         Assert.Equal(game.Services.Data.Root + "/saves", cons.save_folder_name);
         Assert.True(Directory.Exists(cons.save_folder_name) && Directory.Exists(cons.save_world_folder_name));
@@ -37,10 +39,10 @@ public sealed class StartupTests
         Assert.True(cons.all_objs.Length >= 9);
         Assert.True(cons.anhors_layer.Contains(anhor.Layer));
         Assert.All(cons.all_objs, part => Assert.Equal(part.Name, cons.GetMyIcon(part.Name)));
-        // Panels of later tools are present and hidden.
-        Assert.All([cons.creation_select, cons.preview_modifier, cons.delete_gui, cons.control_setup_root, cons.workshop_gui, cons.save_load_gui, cons.rate_game_window],
+        // The game opens on the creation-select screen; the other panels are present and hidden.
+        Assert.All([cons.constructor_gui, cons.preview_modifier, cons.delete_gui, cons.control_setup_root, cons.workshop_gui, cons.save_load_gui, cons.rate_game_window],
             o => Assert.False(o.ActiveSelf));
-        Assert.True(cons.constructor_gui.ActiveInHierarchy && cons.building_gui.ActiveInHierarchy);
+        Assert.True(cons.creation_select.ActiveInHierarchy);
     }
 
     [Fact]
@@ -68,7 +70,7 @@ public sealed class StartupTests
     public void The_extra_panel_opens_and_closes_from_its_buttons()
     {
         using var game = new BuildingFixture();
-        game.Host.Run(1);
+        game.OpenBuilding();
         game.Click(game.Ui("constructor/building/more"));
         Assert.True(game.Cons.addetive_panel.ActiveSelf);
         game.Click(game.Ui("constructor/building/panel/window/close"));

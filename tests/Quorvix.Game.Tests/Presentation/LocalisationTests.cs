@@ -48,7 +48,7 @@ public sealed class LocalisationTests
     public void A_text_reads_its_string_again_each_time_it_is_shown()
     {
         using var game = new BuildingFixture();
-        game.Host.Run(1);
+        game.OpenBuilding();
         SceneObject title = game.Ui("constructor/building/objs_list/title");
         Assert.Equal("Parts", title.GetComponent<Text>()!.Value);
 
@@ -64,7 +64,7 @@ public sealed class LocalisationTests
     public void A_Russian_system_gets_the_interface_and_the_part_names_in_Russian()
     {
         using var game = new BuildingFixture(SystemLanguage.Russian);
-        game.Host.Run(1);
+        game.OpenBuilding();
         Assert.Equal(SystemLanguage.Russian, game.Cons.loc.cur_lang.lang);
         Assert.Equal("Блоки", game.Ui("constructor/building/objs_list/menu/list/cubes/label").GetComponent<Text>()!.Value);
         Assert.Equal("Куб", game.Ui("constructor/building/objs_list/cubes/list/cube/name").GetComponent<Text>()!.Value);

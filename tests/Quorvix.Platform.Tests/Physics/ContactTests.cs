@@ -45,6 +45,51 @@ public class ContactTests
         Assert.Equal(["enter ground", "stay ground", "exit ground"], boxLog.Log);
     }
 
+    /// <summary>A sled on runners: a body sliding on a sphere that does not roll.</summary>
+    private (RigidBody Sled, SphereCollider Runner, Recorder Log) Sled(float runnerFriction)
+    {
+        _rig.Ground();
+        SceneObject sled = _rig.Scene.CreateObject("sled");
+        sled.Position = new Vector3(0, 0.5f, 0);
+        SphereCollider runner = sled.AddComponent<SphereCollider>();
+        runner.Radius = 0.5f;
+        runner.ContactFriction = runnerFriction;
+        RigidBody body = sled.AddComponent<RigidBody>();
+        body.Mass = 10f;
+        Recorder log = sled.AddComponent<Recorder>();
+        _rig.Step(10);
+        return (body, runner, log);
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(8f)]
+    public void A_sliding_contact_is_heard_every_step_however_fast_it_slides(float speed)
+    {
+        (RigidBody sled, _, Recorder log) = Sled(runnerFriction: 0f);
+        sled.AddForce(new Vector3(speed, 0, 0), ForceMode.VelocityChange);
+        for (int i = 0; i < 20; i++)
+        {
+            int before = log.Collisions.Count;
+            _rig.Step();
+            Assert.True(log.Collisions.Count > before, $"no contact reported in step {i} at {sled.Velocity}");
+            Assert.NotEmpty(log.Collisions[^1].Contacts);
+        }
+        Assert.DoesNotContain("exit ground", log.Log);
+    }
+
+    [Theory]
+    [InlineData(0f, 4.9f)]
+    [InlineData(float.NaN, 4.5f)]
+    public void A_collider_of_its_own_friction_slides_as_far_as_that_friction_lets_it(float friction, float atLeast)
+    {
+        (RigidBody sled, _, _) = Sled(friction);
+        sled.AddForce(new Vector3(5f, 0, 0), ForceMode.VelocityChange);
+        _rig.Step(25);
+        if (float.IsNaN(friction)) Assert.True(sled.Velocity.X < atLeast, $"the body's own friction let it keep {sled.Velocity}");
+        else Assert.True(sled.Velocity.X > atLeast, $"a frictionless runner slowed to {sled.Velocity}");
+    }
+
     [Fact]
     public void The_body_object_hears_the_collisions_of_colliders_below_it()
     {

@@ -20,6 +20,14 @@ public abstract class Collider : Component
     /// <summary>Friction of this collider as fixed world geometry; the colliders of a body slide with the body's friction. The larger of two touching sides counts.</summary>
     public float Friction = PhysicsSystem.DefaultFriction;
 
+    /// <summary>
+    /// Friction of this collider's own contacts, whatever its body's and the other side's, from the
+    /// step after they begin: for a part of a body that must slide, like a wheel whose grip the game
+    /// computes itself. NaN (the default) leaves the contacts to the bodies; of two colliders that
+    /// both set one, the lower wins.
+    /// </summary>
+    public float ContactFriction = float.NaN;
+
     internal PhysicsSystem? System;
     internal int Id;
     internal RigidBody? AttachedTo;

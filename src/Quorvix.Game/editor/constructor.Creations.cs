@@ -1,0 +1,319 @@
+using System.Numerics;
+using Quorvix.Game.Controls;
+using Quorvix.Game.Physics;
+using Quorvix.Game.Presentation;
+using Quorvix.Game.Records;
+using Quorvix.Platform.Interface;
+using Quorvix.Platform.Mathematics;
+using Quorvix.Platform.Physics;
+using Quorvix.Platform.Rendering;
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Game.Editor;
+
+/// <summary>The creation-select screen, placing new creations, and the switch between building and play.</summary>
+public sealed partial class constructor
+{
+    /// <summary>How high a new creation's marker floats above the tapped point, and its height range.</summary>
+    public const float NewCreationLift = 7f, NewCreationMinHeight = 0f, NewCreationMaxHeight = 50f;
+    /// <summary>Time the start-of-play shade is up before the creation is assembled.</summary>
+    public const float InitCreationDelay = 0.1f;
+
+    // Scene values: the templates of a new creation, of its floating marker and of a creation's marker button.
+    public SceneObject? new_creation_template;
+    public SceneObject? creature_preview_template;
+    public SceneObject? creation_select_button_template;
+
+    // The block every creation starts with, from the creation templates.
+    private SceneObject? _rootCube;
+
+    public void FindAllCreations()
+    {
+        foreach (creation cr in Scene.FindObjectsOfType<creation>())
+        {
+            GiveRootCube(cr);
+            CreateButtonForCreation(cr);
+        }
+    }
+
+    /// <summary>A creation rebuilt from its record starts again from the root block template.</summary>
+    private void GiveRootCube(creation cr) =>
+        cr.root_cube ??= _rootCube ??= GameServices.Of(Scene).Content.Load("creation", "root_cube");
+
+    public void CreateButtonForCreation(creation cr)
+    {
+        if (creation_select_button_template is null || cr.root_cube_inst is null) return;
+        SceneObject marker = Scene.Instantiate(creation_select_button_template, creation_select);
+        marker.SetActive(true);
+        marker.GetComponent<creation_select_button>()?.Init(cr.root_cube_inst, cr, RectTransform.Of(creation_select));
+    }
+
+    public void ClearEditButtons()
+    {
+        foreach (creation_select_button b in creation_select.GetComponentsInChildren<creation_select_button>(includeInactive: true))
+            Scene.Destroy(b.Owner);
+    }
+
+    public void CreateNewCreationOpen()
+    {
+        creation_select.SetActive(false);
+        create_new_creation.SetActive(true);
+        create_new_creation_static_toggle.SetIsOn(false);
+        touch_moved = true;
+        state = "create_new_creation";
+        aud.PlaySound(SoundType.click);
+    }
+
+    public void CreateNewCreationInput() => ScenePointer(CreateNewCreationPreview);
+
+    public void CreateNewCreationPreview(Vector3 screen_pos)
+    {
+        if (Camera.Main(Scene) is not { } cam) return;
+        Ray ray = cam.ScreenPointToRay(screen_pos);
+        if (!PhysicsSystem.Of(Scene).Raycast(ray.Origin, ray.Direction, out RaycastHit hit)) return;
+        Vector3 at = hit.Point + new Vector3(0, NewCreationLift, 0);
+        if (!SceneObject.IsAlive(creature_preview))
+        {
+            if (creature_preview_template is null) return;
+            creature_preview = Scene.Instantiate(creature_preview_template);
+            creature_preview.SetActive(true);
+            creature_preview.Rotation = Quaternion.Identity;
+        }
+        creature_preview!.Position = at;
+    }
+
+    public void MoveCreaturePreviewUp() => MoveCreaturePreview(1f);
+
+    public void MoveCreaturePreviewDown() => MoveCreaturePreview(-1f);
+
+    private void MoveCreaturePreview(float by)
+    {
+        if (SceneObject.IsAlive(creature_preview))
+        {
+            Vector3 p = creature_preview!.Position;
+            p.Y = Math.Clamp(p.Y + by, NewCreationMinHeight, NewCreationMaxHeight);
+            creature_preview.Position = p;
+        }
+        touch_moved = true;
+        aud.PlaySound(SoundType.click);
+    }
+
+    public void NewCreationStatic(bool b) => new_creation_static = b;
+
+    public void CreateNewCreationCreate()
+    {
+        if (SceneObject.IsAlive(creature_preview) && new_creation_template is not null)
+        {
+            SceneObject made = Scene.Instantiate(new_creation_template);
+            made.Position = creature_preview!.Position;
+            made.Rotation = Quaternion.Identity;
+            made.SetActive(true);
+            creation cr = made.GetComponent<creation>()!;
+            GiveRootCube(cr);
+            if (cr.root_cube_inst is null) cr.ClearCreation(true);
+            cr.creation_data.is_static = new_creation_static;
+            CreateButtonForCreation(cr);
+            Scene.Destroy(creature_preview);
+            creature_preview = null;
+            CreateNewCteationClose();
+        }
+        aud.PlaySound(SoundType.click);
+    }
+
+    public void CreateNewCteationClose()
+    {
+        if (SceneObject.IsAlive(creature_preview)) Scene.Destroy(creature_preview!);
+        creature_preview = null;
+        creation_select.SetActive(true);
+        create_new_creation.SetActive(false);
+        state = "wait";
+        aud.PlaySound(SoundType.click);
+    }
+
+    public void RemoveCreation(creation c)
+    {
+        creation_select.SetActive(false);
+        remove_creation_window.SetActive(true);
+        cur_creation = c;
+        aud.PlaySound(SoundType.click);
+    }
+
+    public void RemoveCreationOk()
+    {
+        if (cur_creation is not null) Scene.Destroy(cur_creation.Owner);
+        cur_creation = null;
+        creation_select.SetActive(true);
+        remove_creation_window.SetActive(false);
+        aud.PlaySound(SoundType.click);
+    }
+
+    public void RemoveCreationCansel()
+    {
+        creation_select.SetActive(true);
+        remove_creation_window.SetActive(false);
+        aud.PlaySound(SoundType.click);
+    }
+
+    public void SelectCreationForEdit(creation g)
+    {
+        creation_select.SetActive(false);
+        cur_creation = g;
+        if (g.inited) creation_edit_control.SetActive(true);
+        else EditCreation();
+        aud.PlaySound(SoundType.click);
+    }
+
+    public void EditCreation()
+    {
+        creation_edit_control.SetActive(false);
+        creation_select.SetActive(false);
+        constructor_gui.SetActive(true);
+        if (cur_creation is null) return;
+        if (cur_creation.inited) CreateCreation(cur_creation, cur_creation.creation_data);
+        if (cur_creation.root_cube_inst is { } root) cam_control.cam_pos = root.Position;
+        touch_moved = true;
+        state = "building";
+        aud.PlaySound(SoundType.click);
+    }
+
+    public void ControlCreation()
+    {
+        creation_edit_control.SetActive(false);
+        creation_select.SetActive(false);
+        creation_controls.SetActive(true);
+        LoadCreationControls();
+        aud.PlaySound(SoundType.click);
+    }
+
+    public void CanselSelectCreation() => CanselSelectCreationForEdit();
+
+    public void CanselSelectCreationForEdit()
+    {
+        creation_edit_control.SetActive(false);
+        creation_select.SetActive(true);
+        cur_creation = null;
+        aud.PlaySound(SoundType.click);
+    }
+
+    public void ExitFromBuilding()
+    {
+        creation_select.SetActive(true);
+        constructor_gui.SetActive(false);
+        LockCam(false);
+        cur_creation = null;
+        state = "wait";
+        aud.PlaySound(SoundType.click);
+    }
+
+    /// <summary>The building screen's play button: wheel checks, then the shade and the delayed start.</summary>
+    public void InitCreation()
+    {
+        if (cur_creation is null) return;
+        if (Scene.FindObjectOfType<WheelColliderSource>(includeInactive: true) is null)
+        {
+            wheels_alert.SetActive(true);
+            constructor_gui.SetActive(false);
+            state = "wait";
+            return;
+        }
+        if (!CarHaveControls())
+        {
+            ScartCreateControlsForCar();
+            return;
+        }
+        ShowInitShade(true);
+        StartRoutine(InitCreationWait());
+    }
+
+    public void ContinueInitCreation()
+    {
+        wheels_alert.SetActive(false);
+        ShowInitShade(true);
+        StartRoutine(InitCreationWait());
+    }
+
+    public void CancelInitCreation()
+    {
+        wheels_alert.SetActive(false);
+        constructor_gui.SetActive(true);
+        state = "building";
+    }
+
+    public void ShowInitShade(bool b) => creation_init_shade.SetActive(b);
+
+    public void OpenCreationControls()
+    {
+        constructor_gui.SetActive(false);
+        creation_controls.SetActive(true);
+        state = "wait";
+        aud.PlaySound(SoundType.click);
+    }
+
+    /// <summary>The hand-over to play: the shade is up for a moment, then the creation is assembled and its controls laid out.</summary>
+    public IEnumerator<object?> InitCreationWait()
+    {
+        yield return Wait.Seconds(InitCreationDelay);
+        if (cur_creation is null) yield break;
+        // The local save lands with the save screens; until then there is nothing to save to.
+        if (autosave_toggle.IsOn) Messages.SendTo(this, "AutosaveHelper");
+        cur_creation.InitCreation();
+        OpenCreationControls();
+        LoadCreationControls();
+        LockCam(true);
+        aud.PlaySound(SoundType.click);
+        ShowInitShade(false);
+    }
+
+    public void LoadCreationControls()
+    {
+        List<object_control> controls = Scene.FindObjectsOfType<object_control>();
+        List<object_control> stops = controls.FindAll(c => c.c_type == ControlType.stop_lights);
+        // Keys on a keyboard, on-screen buttons otherwise; shown first, since a hidden car button forgets its wheels.
+        car_keys_root.SetActive(is_pc_input);
+        car_buttons_root.SetActive(!is_pc_input);
+        List<ConstructionWheel> wheels = cur_creation?.creation_data.wheels ?? [];
+        foreach (car_control_button b in Owner.GetComponentsInChildren<car_control_button>(includeInactive: true))
+            b.Init(wheels, stops);
+        Owner.GetComponentInChildren<lights_button>(includeInactive: true)?.Init(controls.FindAll(c => c.c_type == ControlType.ligtht));
+    }
+
+    public void LeaveCreation()
+    {
+        creation_controls.SetActive(false);
+        creation_select.SetActive(true);
+        LockCam(false);
+        ActivateMainCamera();
+        aud.PlaySound(SoundType.click);
+    }
+
+    /// <summary>Rebuilds <paramref name="cr"/> from <paramref name="cs"/>: the parts appear at the end of this frame.</summary>
+    public void CreateCreation(creation cr, ConstructionSave cs)
+    {
+        cr.ClearCreation(true);
+        StartRoutine(WaitForCreate(cr, cs));
+    }
+
+    public IEnumerator<object?> WaitForCreate(creation cr, ConstructionSave cs)
+    {
+        yield return Wait.EndOfFrame;
+        foreach (ConstructionBlock block in cs.blocks ?? [])
+            foreach (SceneObject template in all_objs)
+                if (template.Name == block.name)
+                {
+                    cur_obj = template;
+                    CreateObject(cr, block);
+                }
+        cr.creation_data.custom_buttons = cs.custom_buttons;
+        foreach (CustomButtonData b in cs.custom_buttons ?? []) b.is_on = false;
+        foreach (sensor_button sensor in Scene.FindObjectsOfType<sensor_button>())
+        {
+            if (sensor.GetComponent<obj_id>() is not { } id || sensor.cb is null) continue;
+            foreach (CustomButtonData b in cs.custom_buttons ?? [])
+                if (b.sensor_obj_id == id.id) sensor.cb.button_data = b;
+        }
+        cr.creation_data.springs = cs.springs;
+        cr.creation_data.wheels = cs.wheels;
+        cr.creation_data.name = cs.name;
+        cr.creation_data.is_static = cs.is_static;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Quorvix.Platform.Content;
+using Quorvix.Platform.Images;
+using Quorvix.Platform.Input;
+using Quorvix.Platform.Rendering;
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Desktop.Tests;
+
+/// <summary>Building by hand in the window: click an anchor, confirm the preview, stack five blocks, delete the top one.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class PlacementWindowTests : IDisposable
+{
+    private readonly XDisplay _display;
+    // Window pixels (origin top-left) of buttons on the 1280x720 building screen.
+    private static readonly (int X, int Y) Create = (892, 660), DeleteMode = (1232, 128), CloseDeleting = (676, 660);
+
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-placing-").FullName;
+    private readonly Camera _view;
+    private readonly Vector3 _creation;
+
+    public PlacementWindowTests(XDisplay display) : this(display, WorldCamera(out Vector3 creation), creation)
+    {
+    }
+
+    private PlacementWindowTests(XDisplay display, Camera view, Vector3 creation)
+    {
+        _display = display;
+        _view = view;
+        _creation = creation;
+    }
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    /// <summary>The world's camera as the content sets it up, to know where world points show in the window.</summary>
+    private static Camera WorldCamera(out Vector3 creation)
+    {
+        ComponentTypes.Register(typeof(Quorvix.Game.BuildingScene).Assembly);
+        Quorvix.Game.Presentation.ContentAssets.Register();
+        ContentLibrary content = ContentLibrary.Locate();
+        var scene = new Scene();
+        scene.Input.BeginFrame(new InputFrame { ScreenWidth = 1280, ScreenHeight = 720 });
+        SceneObject rig = scene.Instantiate(content.Load("world", "30_camera"));
+        creation = content.Load("world", "40_creation").Position;
+        return rig.GetComponentInChildren<Camera>()!;
+    }
+
+    private (int X, int Y) Pixel(Vector3 world)
+    {
+        Vector3 s = _view.WorldToScreenPoint(world);
+        return ((int)MathF.Round(s.X), (int)MathF.Round(720 - s.Y));
+    }
+
+    // The k-th block of the stack stands on the root block's top face, one unit per block.
+    private Vector3 BlockCentre(int k) => _creation + new Vector3(0, 1.5f + k, 0);
+
+    [Fact]
+    public void Five_blocks_placed_on_anchors_show_in_a_stack_and_a_deleted_one_is_gone()
+    {
+        string folder = Path.Combine(_dataDir, "screenshots");
+        var seen = new HashSet<string>();
+        Image before, preview, placed, deleted;
+        using (new HostProcess(_display, _dataDir, "--window", "1280x720", "--frames", "8000"))
+        {
+            var input = new XInput(_display);
+            string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
+            string picture = "";
+            Image Shoot()
+            {
+                input.Key(window, "F12");
+                picture = Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10));
+                return Screenshots.Read(picture);
+            }
+            void Keep(string name)
+            {
+                if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, $"placing_{name}.png"), overwrite: true);
+            }
+
+            // Wait for each step's result, as a player would, rather than for fixed times.
+            Screenshots.WaitForRunningHost(input, window, folder, seen);
+            before = Shoot();
+            preview = placed = before;
+            for (int k = 0; k < 5; k++)
+            {
+                var anchor = Pixel(_creation + new Vector3(0, 1 + k, 0));
+                input.Click(window, anchor.X, anchor.Y);
+                preview = Screenshots.Poll(Shoot, ConfirmShown, TimeSpan.FromSeconds(10));
+                if (k == 0) Keep("preview");
+                input.Click(window, Create.X, Create.Y);
+                int block = k;
+                placed = Screenshots.Poll(Shoot, s => !ConfirmShown(s) && Changed(before, s, BlockCentre(block)) > 300, TimeSpan.FromSeconds(10));
+            }
+            Keep("placed");
+
+            input.Click(window, DeleteMode.X, DeleteMode.Y);
+            Screenshots.Poll(Shoot, DeletingShown, TimeSpan.FromSeconds(10));
+            var top = Pixel(BlockCentre(4));
+            input.Click(window, top.X, top.Y);
+            Image afterTap = placed;
+            Screenshots.Poll(Shoot, s => Changed(afterTap, s, BlockCentre(4)) > 300, TimeSpan.FromSeconds(10));
+            input.Click(window, CloseDeleting.X, CloseDeleting.Y);
+            deleted = Screenshots.Poll(Shoot, s => !DeletingShown(s), TimeSpan.FromSeconds(10));
+            Keep("deleted");
+        }
+
+        // The preview bar was up with its green confirm button, and the ghost stood where the first block went.
+        Assert.True(ConfirmShown(preview), $"confirm button pixel {preview.GetPixel(Create.X - 26, Create.Y - 26)}");
+        Assert.True(Changed(before, preview, BlockCentre(0)) > 300, "no ghost on the anchor");
+        // Every block of the stack covers what was behind it; the deleted top one shows the view again.
+        for (int k = 0; k < 5; k++)
+            Assert.True(Changed(before, placed, BlockCentre(k)) > 300, $"block {k} is not on the screen");
+        for (int k = 0; k < 4; k++)
+            Assert.True(Changed(placed, deleted, BlockCentre(k)) < 40, $"block {k} went too");
+        Assert.True(Changed(placed, deleted, BlockCentre(4)) > 300, "the deleted block is still shown");
+        Assert.True(Changed(before, deleted, BlockCentre(4)) < 40, "where the deleted block stood differs from the empty view");
+        Assert.False(ConfirmShown(deleted) || DeletingShown(deleted), "a tool bar stayed up");
+    }
+
+    private static bool ConfirmShown(Image s) => Greenish(s.GetPixel(Create.X - 26, Create.Y - 26));
+
+    // The delete-all button, left of the close button, is red.
+    private static bool DeletingShown(Image s)
+    {
+        Rgba32 p = s.GetPixel(CloseDeleting.X - 72 - 26, CloseDeleting.Y - 26);
+        return p.R > p.G + 40 && p.R > p.B + 40;
+    }
+
+    private static bool Greenish(Rgba32 p) => p.G > p.R + 40 && p.G > p.B + 30;
+
+    // Pixels that differ in a 24-pixel square around where a world point shows.
+    private int Changed(Image a, Image b, Vector3 world)
+    {
+        var (x, y) = Pixel(world);
+        return Screenshots.DifferingPixels(a, b, x - 12, y - 12, 24, 24);
+    }
+}

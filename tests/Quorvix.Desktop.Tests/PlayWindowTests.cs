@@ -1,0 +1,108 @@
+using Quorvix.Platform.Images;
+
+namespace Quorvix.Desktop.Tests;
+
+/// <summary>
+/// The whole loop in the window, as a newcomer plays it: pick the world's creation, put a wheel on
+/// the root block, press play, go through the wheel wizard, drive with W, leave.
+/// Positions are window pixels (origin top-left) of a 1280x720 window with the camera as the game
+/// leaves it; each screen is checked on its screenshot before the next step.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class PlayWindowTests(XDisplay display) : IDisposable
+{
+    /// <summary>The marker of the world's creation on the creation-select screen.</summary>
+    public const int MarkerX = 740, MarkerY = 325;
+
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-play-").FullName;
+    private readonly HashSet<string> _seen = [];
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    private static bool Green(Rgba32 p) => p.G > 200 && p.R < 90 && p.B < 90;
+    private static bool Red(Rgba32 p) => p.R > 200 && p.G < 60 && p.B < 60;
+    /// <summary>The creation-select screen's hint bar is across the top.</summary>
+    public static bool OnCreationSelect(Image shot) => Count(shot, 260, 20, 760, 64, Hint) > 20000;
+
+    private static bool Hint(Rgba32 p) => p.R < 40 && p.G < 45 && p.B < 55 && p.B > p.R;
+
+    [Fact]
+    public void A_creation_is_built_played_driven_with_W_and_left()
+    {
+        using var host = new HostProcess(display, _dataDir, "--window", "1280x720", "--frames", "6000");
+        var input = new XInput(display);
+        string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
+        Screenshots.WaitForRunningHost(input, window, Path.Combine(_dataDir, "screenshots"), _seen);
+        Image select = Shot(input, window, "select");
+        Assert.True(OnCreationSelect(select), "no hint bar on the creation-select screen");
+
+        input.Click(window, MarkerX, MarkerY);
+        Thread.Sleep(800);
+        input.Click(window, 140, 214); // the wheels category
+        Thread.Sleep(1000);
+        input.Click(window, 264, 164); // the medium wheel
+        Thread.Sleep(400);
+        // One wheel on the left-hand face of the root block: the block hangs below it, low as a pendulum.
+        input.Click(window, 620, 343);
+        Thread.Sleep(600);
+        input.Click(window, 1212, 652); // confirm
+        Thread.Sleep(800);
+        Image built = Shot(input, window, "built");
+        Assert.True(Count(built, 1160, 600, 96, 96, p => p.G > 110 && p.R < 60) > 3000, "no play button on the building screen");
+
+        input.Click(window, 1208, 648); // play: no wheel has a role yet, so the wizard starts
+        Thread.Sleep(800);
+        Image wizard = Shot(input, window, "wizard");
+        (int wheelX, int wheelY, int red) = Centre(wizard, 440, 220, 400, 260, Red);
+        Assert.True(red > 1500, $"the wheel is not highlighted for picking ({red} red pixels)");
+        input.Click(window, wheelX, wheelY);
+        Thread.Sleep(400);
+        Image picked = Shot(input, window, "picked");
+        Assert.True(Count(picked, 440, 220, 400, 260, Green) > 1500, "the picked wheel is not shown as driven");
+        input.Click(window, 1156, 660); // next: drive senses
+        Thread.Sleep(600);
+        input.Click(window, 1156, 660); // next: steered wheels
+        Thread.Sleep(600);
+        input.Click(window, 1156, 660); // done: play
+        Thread.Sleep(1200);
+        Image playing = Shot(input, window, "play");
+
+        input.HoldKey(window, "w", TimeSpan.FromSeconds(4.5));
+        Image driving = Shot(input, window, "driving");
+        // The creation rolled away: the camera follows it and swings in behind, so the ground moves under the view.
+        Assert.True(Screenshots.DifferingPixels(playing, driving, 0, 100, 1280, 620) > 100000, "nothing moved");
+
+        input.Click(window, 48, 48); // leave
+        Thread.Sleep(800);
+        Image left = Shot(input, window, "left");
+        Assert.True(OnCreationSelect(left), "leaving play does not return to the creation-select screen");
+    }
+
+    private Image Shot(XInput input, string window, string name)
+    {
+        input.Key(window, "F12");
+        string picture = Screenshots.WaitForNewPng(Path.Combine(_dataDir, "screenshots"), _seen, TimeSpan.FromSeconds(15));
+        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
+        return Screenshots.Read(picture);
+    }
+
+    /// <summary>The centre of the matching pixels in a region, and how many there are.</summary>
+    private static (int X, int Y, int Count) Centre(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)
+    {
+        long sx = 0, sy = 0;
+        int n = 0;
+        for (int y = top; y < top + height; y++)
+            for (int x = left; x < left + width; x++)
+                if (match(image.GetPixel(x, y))) { sx += x; sy += y; n++; }
+        return n == 0 ? (0, 0, 0) : ((int)(sx / n), (int)(sy / n), n);
+    }
+
+    private static int Count(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)
+    {
+        int count = 0;
+        for (int y = top; y < top + height; y++)
+            for (int x = left; x < left + width; x++)
+                if (match(image.GetPixel(x, y))) count++;
+        return count;
+    }
+}
