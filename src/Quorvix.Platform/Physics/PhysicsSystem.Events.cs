@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Quorvix.Platform.Physics.Engine;
 using Quorvix.Platform.SceneGraph;
 
@@ -21,6 +22,14 @@ public sealed partial class PhysicsSystem
         public readonly List<(Vector3 Point, Vector3 NormalAwayFromA)> Points = [];
     }
 
+    /// <summary>
+    /// Gap up to which colliders that were touching still count as touching. The engine drops a
+    /// resting contact whose gap opens by a hair (a wheel lifted by the push-out from several mesh
+    /// triangles at once, a body set down exactly on the ground that starts to roll) and finds it
+    /// again a step later; without this the pair would flicker out and back in.
+    /// </summary>
+    public const float ContactOffset = 0.01f;
+
     private readonly Dictionary<long, Pair> _contactPairs = [];
     private readonly List<Pair> _contactOrder = [];
     private readonly Dictionary<long, Pair> _triggerPairs = [];
@@ -36,13 +45,16 @@ public sealed partial class PhysicsSystem
         var raw = _world.RawData;
         foreach (ref ContactData cd in raw.ActiveContacts) VisitContact(ref cd);
         foreach (ref ContactData cd in raw.InactiveContacts) VisitContact(ref cd);
+        KeepNearPairs();
         CloseStalePairs(_contactPairs, _contactOrder, trigger: false);
     }
 
     private void VisitContact(ref ContactData cd)
     {
-        // A point the solver pushed on counts, even if the step's sliding broke it afterwards:
-        // the engine drops a contact that moved more than a few centimetres along the surface.
+        // A point the solver pushed on counts, even if the step's sliding or rolling broke it
+        // afterwards: the engine drops a contact that drifted 2 cm along the surface (and makes it
+        // anew at the start of the next step), so a body resting on the ground as it moves may
+        // have only the solve bits left after every step.
         uint used = (cd.UsageMask | cd.UsageMask >> 4) & ContactData.MaskContactAll;
         if (used == 0) return;
         if (!_shapeOwners.TryGetValue(cd.Key.Key1, out Collider? first) || !_shapeOwners.TryGetValue(cd.Key.Key2, out Collider? second)) return;
@@ -69,6 +81,56 @@ public sealed partial class PhysicsSystem
         if (used == 0) return;
         Vector3 point = (p1 + c.RelativePosition1.ToNumerics() + p2 + c.RelativePosition2.ToNumerics()) * 0.5f;
         pair.Points.Add((point, c.Normal.ToNumerics() * flip));
+    }
+
+    /// <summary>
+    /// Pairs in touch that the engine holds no contact for this step stay in touch while their
+    /// shapes are within <see cref="ContactOffset"/>: each shape of the side with fewer shapes
+    /// reports its nearest point on the other side (on a mesh, the face under it rather than the
+    /// edge of a triangle it has just left).
+    /// </summary>
+    private void KeepNearPairs()
+    {
+        for (int i = 0; i < _contactOrder.Count; i++)
+        {
+            Pair pair = _contactOrder[i];
+            if (pair.Stamp == _stamp || pair.A.IsTrigger || pair.B.IsTrigger || !WantsContacts(pair) || IsIgnored(pair.A, pair.B)) continue;
+            bool fromA = pair.A.Shapes.Count <= pair.B.Shapes.Count;
+            (Collider near, Collider far) = fromA ? (pair.A, pair.B) : (pair.B, pair.A);
+            bool touched = false;
+            foreach (RigidBodyShape shape in near.Shapes)
+            {
+                if (!Nearest(shape, far, out Vector3 point, out Vector3 normal)) continue;
+                if (!touched) Touch(_contactPairs, _contactOrder, pair.A, pair.B, trigger: false);
+                touched = true;
+                pair.Points.Add((point, fromA ? normal : -normal));
+            }
+        }
+    }
+
+    /// <summary>The deepest (or least apart) contact of <paramref name="shape"/> with <paramref name="other"/> within <see cref="ContactOffset"/>.</summary>
+    private bool Nearest(RigidBodyShape shape, Collider other, out Vector3 point, out Vector3 normalAwayFromShape)
+    {
+        point = normalAwayFromShape = default;
+        JBoundingBox box = shape.WorldBoundingBox;
+        var margin = new JVector(ContactOffset);
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, new JBoundingBox(box.Min - margin, box.Max + margin));
+        float deepest = -ContactOffset;
+        bool found = false;
+        ref RigidBodyData da = ref shape.RigidBody.Data;
+        foreach (IDynamicTreeProxy proxy in _candidates)
+        {
+            if (proxy is not RigidBodyShape o || !_shapeOwners.TryGetValue(o.ShapeId, out Collider? c) || c != other) continue;
+            ref RigidBodyData db = ref o.RigidBody.Data;
+            if (!NarrowPhase.Collision(shape, o, da.Orientation, db.Orientation, da.Position, db.Position,
+                    out JVector pointA, out JVector pointB, out JVector normal, out float penetration) || penetration < deepest) continue;
+            deepest = penetration;
+            found = true;
+            point = ((pointA + pointB) * 0.5f).ToNumerics();
+            normalAwayFromShape = normal.ToNumerics();
+        }
+        return found;
     }
 
     private Pair Touch(Dictionary<long, Pair> pairs, List<Pair> order, Collider x, Collider y, bool trigger)

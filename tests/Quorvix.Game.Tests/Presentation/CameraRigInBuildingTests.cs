@@ -10,14 +10,7 @@ public sealed class CameraRigInBuildingTests : IDisposable
 {
     private readonly BuildingFixture _game = new();
 
-    public CameraRigInBuildingTests()
-    {
-        _game.Host.Run(1);
-        // Into the building screen of the world's creation, the camera settled on its root block.
-        _game.Cons.cur_creation = _game.Scene.FindObjectOfType<Quorvix.Game.Physics.creation>();
-        _game.Cons.EditCreation();
-        _game.Host.RunSeconds(1.5f);
-    }
+    public CameraRigInBuildingTests() => _game.OpenBuilding();
 
     public void Dispose() => _game.Dispose();
 

@@ -15,7 +15,7 @@ namespace Quorvix.Platform.Physics.Engine;
 /// no damper, and its angle error does not wrap; this one takes the short way round, as a target
 /// given by a rotation must. It also carries the axis's stops (see <see cref="AxisStop"/>).
 /// </summary>
-internal sealed unsafe class AngularAxisDrive : Constraint<AngularAxisDrive.DriveData>
+internal sealed unsafe class AngularAxisDrive : AxisDrive<AngularAxisDrive.DriveData>
 {
     [StructLayout(LayoutKind.Sequential)]
     public struct DriveData
@@ -28,11 +28,7 @@ internal sealed unsafe class AngularAxisDrive : Constraint<AngularAxisDrive.Driv
 
         public JVector LocalAxis;          // in body 1
         public JQuaternion RestRotation;   // conj(q1)·q2 at rest
-        public float TargetAngle, TargetVelocity;
-        public float Stiffness, Damping, MaximumTorque;
-        public float EffectiveMass, Gamma, Bias, MaximumImpulse, AccumulatedImpulse;
-        public float StiffMass;
-        public AxisStop Stop;
+        public AxisDriveRow Row;           // angle in radians, torque
     }
 
     private static readonly uint Dispatch = RegisterFullConstraint(&Prepare, &Iterate);
@@ -50,34 +46,16 @@ internal sealed unsafe class AngularAxisDrive : Constraint<AngularAxisDrive.Driv
         JVector.NormalizeInPlace(ref worldAxis);
         d.LocalAxis = JVector.ConjugatedTransform(worldAxis, Body1.Orientation);
         d.RestRotation = JQuaternion.ConjugateMultiply(Body1.Orientation, Body2.Orientation);
-        d.AccumulatedImpulse = 0;
+        d.Row.AccumulatedImpulse = 0;
     }
 
-    public void SetDrive(float stiffness, float damping, float maximumTorque)
-    {
-        ref DriveData d = ref Data;
-        d.Stiffness = stiffness;
-        d.Damping = damping;
-        d.MaximumTorque = maximumTorque;
-    }
-
-    /// <summary>Stops at <paramref name="low"/> and <paramref name="high"/> radians; a positive stiffness makes them springy.</summary>
-    public void SetStops(float low, float high, float stiffness, float damping) => Data.Stop.Configure(low, high, stiffness, damping);
-
-    public void SetTarget(float angle, float velocity)
-    {
-        ref DriveData d = ref Data;
-        d.TargetAngle = angle;
-        d.TargetVelocity = velocity;
-    }
+    protected override ref AxisDriveRow Row => ref Data.Row;
 
     /// <summary>Current twist from rest, radians in (−π, π].</summary>
     public float Angle => TwistAngle(Body1.Orientation, Body2.Orientation, Data);
 
     /// <summary>Torque of the last substep about the axis.</summary>
-    public float AppliedTorque(float substep) => substep > 0 ? Data.AccumulatedImpulse / substep : 0;
-
-    public override void ResetWarmStart() => Data.AccumulatedImpulse = 0;
+    public float AppliedTorque(float substep) => Applied(substep);
 
     private static float TwistAngle(in JQuaternion q1, in JQuaternion q2, in DriveData d) =>
         TwistAngle(q1, q2, d.RestRotation, d.LocalAxis);
@@ -104,47 +82,23 @@ internal sealed unsafe class AngularAxisDrive : Constraint<AngularAxisDrive.Driv
         ref DriveData d = ref Unsafe.As<ConstraintData, DriveData>(ref constraint);
         ref RigidBodyData b1 = ref d.Body1.Data;
         ref RigidBodyData b2 = ref d.Body2.Data;
-        var spring = new SoftSpring(d.Stiffness, d.Damping);
         JVector axis = JVector.Transform(d.LocalAxis, b1.Orientation);
         float k = JVector.Transform(axis, b1.InverseInertiaWorld) * axis + JVector.Transform(axis, b2.InverseInertiaWorld) * axis;
-        float h = step.SubstepDt;
         float angle = TwistAngle(b1.Orientation, b2.Orientation, d);
-        d.StiffMass = k > 0f ? 1f / k : 0f;
-        bool stops = k > 0f && d.Stop.Prepare(angle, h, step.StepDt);
-        if (!stops) d.Stop.Side = 0;
-        if (spring.IsNone || k <= 0f)
-        {
-            d.EffectiveMass = 0;
-            d.AccumulatedImpulse = 0;
-            return;
-        }
-        d.Gamma = spring.Gamma(h);
-        d.EffectiveMass = 1f / (k + d.Gamma);
-        float error = WrapPi(angle - d.TargetAngle);
-        d.Bias = spring.VelocityBias(error, d.TargetVelocity, h);
-        d.MaximumImpulse = d.MaximumTorque * h;
-        d.AccumulatedImpulse = Math.Clamp(d.AccumulatedImpulse, -d.MaximumImpulse, d.MaximumImpulse);
-        Apply(ref d, axis, d.AccumulatedImpulse);
+        if (d.Row.Prepare(angle, WrapPi(angle - d.Row.TargetPosition), k, step.SubstepDt, step.StepDt))
+            Apply(ref d, axis, d.Row.AccumulatedImpulse);
     }
 
     private static void Iterate(ref ConstraintData constraint, in TimeStep step)
     {
         ref DriveData d = ref Unsafe.As<ConstraintData, DriveData>(ref constraint);
-        if (d.EffectiveMass == 0f && d.Stop.Side == 0f) return;
-        ref RigidBodyData b1 = ref d.Body1.Data;
-        ref RigidBodyData b2 = ref d.Body2.Data;
-        JVector axis = JVector.Transform(d.LocalAxis, b1.Orientation);
-        if (d.EffectiveMass != 0f)
-        {
-            float jv = axis * (b2.AngularVelocity - b1.AngularVelocity);
-            float lambda = -(jv + d.Bias + d.Gamma * d.AccumulatedImpulse) * d.EffectiveMass;
-            float previous = d.AccumulatedImpulse;
-            d.AccumulatedImpulse = Math.Clamp(previous + lambda, -d.MaximumImpulse, d.MaximumImpulse);
-            Apply(ref d, axis, d.AccumulatedImpulse - previous);
-        }
-        if (d.Stop.Side != 0f)
-            Apply(ref d, axis, d.Stop.Solve(axis * (b2.AngularVelocity - b1.AngularVelocity), d.StiffMass));
+        if (!d.Row.DriveActive && !d.Row.StopActive) return;
+        JVector axis = JVector.Transform(d.LocalAxis, d.Body1.Data.Orientation);
+        if (d.Row.DriveActive) Apply(ref d, axis, d.Row.SolveDrive(Velocity(ref d, axis)));
+        if (d.Row.StopActive) Apply(ref d, axis, d.Row.SolveStop(Velocity(ref d, axis)));
     }
+
+    private static float Velocity(ref DriveData d, in JVector axis) => axis * (d.Body2.Data.AngularVelocity - d.Body1.Data.AngularVelocity);
 
     private static void Apply(ref DriveData d, in JVector axis, float impulse)
     {

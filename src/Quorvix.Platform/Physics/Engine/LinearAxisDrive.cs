@@ -14,7 +14,7 @@ namespace Quorvix.Platform.Physics.Engine;
 /// constraint (see <see cref="SoftSpring"/>). Zero position is where the anchors start. It also
 /// carries the axis's travel stops (see <see cref="AxisStop"/>).
 /// </summary>
-internal sealed unsafe class LinearAxisDrive : Constraint<LinearAxisDrive.DriveData>
+internal sealed unsafe class LinearAxisDrive : AxisDrive<LinearAxisDrive.DriveData>
 {
     [StructLayout(LayoutKind.Sequential)]
     public struct DriveData
@@ -26,12 +26,8 @@ internal sealed unsafe class LinearAxisDrive : Constraint<LinearAxisDrive.DriveD
         public JHandle<RigidBodyData> Body2;
 
         public JVector LocalAxis, LocalAnchor1, LocalAnchor2;
-        public float TargetPosition, TargetVelocity;
-        public float Stiffness, Damping, MaximumForce;
-        public float EffectiveMass, Gamma, Bias, MaximumImpulse, AccumulatedImpulse;
         public JVector J1Linear, J1Angular, J2Angular;
-        public float StiffMass;
-        public AxisStop Stop;
+        public AxisDriveRow Row;
     }
 
     private static readonly uint Dispatch = RegisterFullConstraint(&Prepare, &Iterate);
@@ -50,26 +46,10 @@ internal sealed unsafe class LinearAxisDrive : Constraint<LinearAxisDrive.DriveD
         d.LocalAxis = JVector.ConjugatedTransform(worldAxis, Body1.Orientation);
         d.LocalAnchor1 = JVector.ConjugatedTransform(worldAnchor - Body1.Position, Body1.Orientation);
         d.LocalAnchor2 = JVector.ConjugatedTransform(worldAnchor - Body2.Position, Body2.Orientation);
-        d.AccumulatedImpulse = 0;
+        d.Row.AccumulatedImpulse = 0;
     }
 
-    public void SetDrive(float stiffness, float damping, float maximumForce)
-    {
-        ref DriveData d = ref Data;
-        d.Stiffness = stiffness;
-        d.Damping = damping;
-        d.MaximumForce = maximumForce;
-    }
-
-    /// <summary>Stops at <paramref name="low"/> and <paramref name="high"/>; a positive stiffness makes them springy.</summary>
-    public void SetStops(float low, float high, float stiffness, float damping) => Data.Stop.Configure(low, high, stiffness, damping);
-
-    public void SetTarget(float position, float velocity)
-    {
-        ref DriveData d = ref Data;
-        d.TargetPosition = position;
-        d.TargetVelocity = velocity;
-    }
+    protected override ref AxisDriveRow Row => ref Data.Row;
 
     public float Position
     {
@@ -83,16 +63,13 @@ internal sealed unsafe class LinearAxisDrive : Constraint<LinearAxisDrive.DriveD
         }
     }
 
-    public float AppliedForce(float substep) => substep > 0 ? Data.AccumulatedImpulse / substep : 0;
-
-    public override void ResetWarmStart() => Data.AccumulatedImpulse = 0;
+    public float AppliedForce(float substep) => Applied(substep);
 
     private static void Prepare(ref ConstraintData constraint, in TimeStep step)
     {
         ref DriveData d = ref Unsafe.As<ConstraintData, DriveData>(ref constraint);
         ref RigidBodyData b1 = ref d.Body1.Data;
         ref RigidBodyData b2 = ref d.Body2.Data;
-        var spring = new SoftSpring(d.Stiffness, d.Damping);
         JVector axis = JVector.Transform(d.LocalAxis, b1.Orientation);
         JVector r1 = JVector.Transform(d.LocalAnchor1, b1.Orientation);
         JVector r2 = JVector.Transform(d.LocalAnchor2, b2.Orientation);
@@ -103,35 +80,16 @@ internal sealed unsafe class LinearAxisDrive : Constraint<LinearAxisDrive.DriveD
         float k = JVector.Multiply(axis, b1.InverseMassVector) * axis + JVector.Multiply(axis, b2.InverseMassVector) * axis
                   + JVector.Transform(d.J1Angular, b1.InverseInertiaWorld) * d.J1Angular
                   + JVector.Transform(d.J2Angular, b2.InverseInertiaWorld) * d.J2Angular;
-        float h = step.SubstepDt;
-        d.StiffMass = k > 0f ? 1f / k : 0f;
-        if (!(k > 0f && d.Stop.Prepare(separation * axis, h, step.StepDt))) d.Stop.Side = 0;
-        if (spring.IsNone || k <= 0f)
-        {
-            d.EffectiveMass = 0;
-            d.AccumulatedImpulse = 0;
-            return;
-        }
-        d.Gamma = spring.Gamma(h);
-        d.EffectiveMass = 1f / (k + d.Gamma);
-        d.Bias = spring.VelocityBias(separation * axis - d.TargetPosition, d.TargetVelocity, h);
-        d.MaximumImpulse = d.MaximumForce * h;
-        d.AccumulatedImpulse = Math.Clamp(d.AccumulatedImpulse, -d.MaximumImpulse, d.MaximumImpulse);
-        Apply(ref d, d.AccumulatedImpulse);
+        float position = separation * axis;
+        if (d.Row.Prepare(position, position - d.Row.TargetPosition, k, step.SubstepDt, step.StepDt))
+            Apply(ref d, d.Row.AccumulatedImpulse);
     }
 
     private static void Iterate(ref ConstraintData constraint, in TimeStep step)
     {
         ref DriveData d = ref Unsafe.As<ConstraintData, DriveData>(ref constraint);
-        if (d.EffectiveMass == 0f && d.Stop.Side == 0f) return;
-        if (d.EffectiveMass != 0f)
-        {
-            float lambda = -(Velocity(ref d) + d.Bias + d.Gamma * d.AccumulatedImpulse) * d.EffectiveMass;
-            float previous = d.AccumulatedImpulse;
-            d.AccumulatedImpulse = Math.Clamp(previous + lambda, -d.MaximumImpulse, d.MaximumImpulse);
-            Apply(ref d, d.AccumulatedImpulse - previous);
-        }
-        if (d.Stop.Side != 0f) Apply(ref d, d.Stop.Solve(Velocity(ref d), d.StiffMass));
+        if (d.Row.DriveActive) Apply(ref d, d.Row.SolveDrive(Velocity(ref d)));
+        if (d.Row.StopActive) Apply(ref d, d.Row.SolveStop(Velocity(ref d)));
     }
 
     private static float Velocity(ref DriveData d)
