@@ -53,32 +53,42 @@ public sealed class PlacementWindowTests : IDisposable
             // Wait for each step's result, as a player would, rather than for fixed times.
             Screenshots.WaitForRunningHost(input, window, folder, seen);
             // Pick the world's creation on the creation-select screen; the view then settles on its root block.
-            var marker = WorldView.Marker();
-            input.Click(window, marker.X, marker.Y);
-            Screenshots.Poll(Shoot, s => !PlayWindowTests.OnCreationSelect(s), TimeSpan.FromSeconds(10));
+            // On a loaded machine a click can fall between two frames and be lost: click again when nothing came of it.
+            Image Act((int X, int Y) at, Func<Image, bool> done)
+            {
+                Image shot = before;
+                for (int attempt = 0; attempt < 3; attempt++)
+                {
+                    input.Click(window, at.X, at.Y);
+                    shot = Screenshots.Poll(Shoot, done, TimeSpan.FromSeconds(8));
+                    if (done(shot)) break;
+                }
+                return shot;
+            }
+
+            before = Shoot();
+            Act(WorldView.Marker(), s => !PlayWindowTests.OnCreationSelect(s));
             Thread.Sleep(1500);
             before = Shoot();
             preview = placed = before;
             for (int k = 0; k < 5; k++)
             {
-                var anchor = Pixel(_creation + new Vector3(0, 1 + k, 0));
-                input.Click(window, anchor.X, anchor.Y);
-                preview = Screenshots.Poll(Shoot, ConfirmShown, TimeSpan.FromSeconds(10));
-                if (k == 0) Keep("preview");
-                input.Click(window, Create.X, Create.Y);
+                Image shot = Act(Pixel(_creation + new Vector3(0, 1 + k, 0)), ConfirmShown);
+                if (k == 0)
+                {
+                    preview = shot;
+                    Keep("preview");
+                }
                 int block = k;
-                placed = Screenshots.Poll(Shoot, s => !ConfirmShown(s) && Changed(before, s, BlockCentre(block)) > 300, TimeSpan.FromSeconds(10));
+                placed = Act(Create, s => !ConfirmShown(s) && Changed(before, s, BlockCentre(block)) > 300);
             }
             Keep("placed");
 
-            input.Click(window, DeleteMode.X, DeleteMode.Y);
-            Screenshots.Poll(Shoot, DeletingShown, TimeSpan.FromSeconds(10));
-            var top = Pixel(BlockCentre(4));
-            input.Click(window, top.X, top.Y);
+            Act(DeleteMode, DeletingShown);
             Image afterTap = placed;
-            Screenshots.Poll(Shoot, s => Changed(afterTap, s, BlockCentre(4)) > 300, TimeSpan.FromSeconds(10));
-            input.Click(window, CloseDeleting.X, CloseDeleting.Y);
-            deleted = Screenshots.Poll(Shoot, s => !DeletingShown(s), TimeSpan.FromSeconds(10));
+            // A second tap where the top block stood, should the first have been lost, meets nothing behind it.
+            Act(Pixel(BlockCentre(4)), s => Changed(afterTap, s, BlockCentre(4)) > 300);
+            deleted = Act(CloseDeleting, s => !DeletingShown(s));
             Keep("deleted");
         }
 
