@@ -16,7 +16,7 @@ namespace Quorvix.Bench;
 
 /// <summary>
 /// A 200-part car in play on the course: 181 blocks around the root block in two layers, 8
-/// medium wheels driven with the gas held, and 10 flaps on driven hinges. The game's step (every
+/// medium wheels driven with the gas held, and 10 hinges on the roof. The game's step (every
 /// component's fixed and frame work: controls, wheels, the car buttons, then physics) against the
 /// bare physics step of the same bodies and joints. Each invocation runs 500 steps of 0.02 s from a
 /// freshly assembled car; the figures are per step.
@@ -48,11 +48,21 @@ public class PlayStepBenchmarks
         _scene.Step(Dt);
         _scene.Step(Dt);
         car.InitCreation();
-        AddFlaps(car.root_cube_inst!.GetComponentInParent<RigidBody>()!);
+        Check(car);
         cons.LoadCreationControls();
         foreach (car_control_button gas in cons.Owner.GetComponentsInChildren<car_control_button>(includeInactive: true))
             if (gas.b_type == CarButtonType.gas) gas.Press();
         _scene.Step(Dt);
+    }
+
+    // The figures only mean something for the car described above.
+    private static void Check(creation car)
+    {
+        int parts = car.creation_objects.Count;
+        int wheels = car.Owner.GetComponentsInChildren<WheelColliderSource>().Count(w => w.inited);
+        int hinges = car.Owner.GetComponentsInChildren<ConfigurableJoint>().Count;
+        if (parts != 200 || wheels != 8 || hinges != Hinges)
+            throw new InvalidOperationException($"the car has {parts} parts, {wheels} live wheels and {hinges} hinges");
     }
 
     [IterationCleanup]
@@ -68,6 +78,8 @@ public class PlayStepBenchmarks
             for (int x = -HalfWidth; x <= HalfWidth; x++)
                 for (int z = -HalfLength; z <= HalfLength; z++)
                     if (layer != 0 || x != 0 || z != 0) blocks.Add(Block("cube", $"cube{n++:D6}", new(x, layer, z), Quaternion.Identity));
+        for (int i = 0; i < Hinges; i++)
+            blocks.Add(Block("hinge", $"hinge{n++:D5}", new(i % 5 - 2, 2, i / 5 * 4 - 2), Quaternion.Identity));
         foreach (int z in (ReadOnlySpan<int>)[-6, -2, 2, 6])
             foreach (int side in (ReadOnlySpan<int>)[-1, 1])
             {
@@ -83,25 +95,6 @@ public class PlayStepBenchmarks
         name = name, id = id, color = new ObjectColor(0.8f, 0.8f, 0.8f),
         trs = new TRS { xp = at.X, yp = at.Y, zp = at.Z, xa = q.X, ya = q.Y, za = q.Z, wa = q.W, xs = 1, ys = 1, zs = 1 },
     };
-
-    /// <summary>Flaps on the roof, each on a hinge about the car's width with a stiff drive.</summary>
-    private void AddFlaps(RigidBody car)
-    {
-        for (int i = 0; i < Hinges; i++)
-        {
-            SceneObject flap = _scene.CreateObject("flap");
-            flap.Position = car.Owner.TransformPoint(new Vector3(i % 5 - 2, 2.6f, i / 5 * 4 - 2));
-            flap.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.1f, 1.5f);
-            flap.AddComponent<RigidBody>().Mass = 1f;
-            var hinge = flap.AddComponent<ConfigurableJoint>();
-            hinge.ConnectedBody = car;
-            hinge.Axis = Vector3.UnitX;
-            hinge.XMotion = hinge.YMotion = hinge.ZMotion = JointMotion.Locked;
-            hinge.AngularYMotion = hinge.AngularZMotion = JointMotion.Locked;
-            hinge.AngularXDrive = new JointDrive(1_000_000f, 1_000f, 1_000_000f);
-        }
-        _physics.SyncTransforms();
-    }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Steps)]
     public void BarePhysicsStep()

@@ -36,7 +36,8 @@ public sealed class BuildingWindowTests(XDisplay display) : IDisposable
             // fixed time: first a picture (the frame loop is running, so clicks are seen), then each step's result.
             Screenshots.WaitForRunningHost(input, window, folder, seen);
             // The game opens on the creation-select screen: the world's creation is picked by its marker.
-            input.Click(window, PlayWindowTests.MarkerX, PlayWindowTests.MarkerY);
+            var marker = WorldView.Marker();
+            input.Click(window, marker.X, marker.Y);
             Screenshots.Poll(Shoot, s => !PlayWindowTests.OnCreationSelect(s), TimeSpan.FromSeconds(10));
             input.Click(window, BlocksX, BlocksY);
             shot = Screenshots.Poll(Shoot, s => Enumerable.Range(0, 4).All(cell => Pictured(s, cell)), TimeSpan.FromSeconds(15));

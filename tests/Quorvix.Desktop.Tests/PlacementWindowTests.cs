@@ -16,40 +16,14 @@ public sealed class PlacementWindowTests : IDisposable
     private static readonly (int X, int Y) Create = (892, 660), DeleteMode = (1232, 128), CloseDeleting = (676, 660);
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-placing-").FullName;
-    private readonly Camera _view;
-    private readonly Vector3 _creation;
+    private readonly WorldView _view = new(building: true);
+    private Vector3 _creation => _view.Creation;
 
-    public PlacementWindowTests(XDisplay display) : this(display, WorldCamera(out Vector3 creation), creation)
-    {
-    }
-
-    private PlacementWindowTests(XDisplay display, Camera view, Vector3 creation)
-    {
-        _display = display;
-        _view = view;
-        _creation = creation;
-    }
+    public PlacementWindowTests(XDisplay display) => _display = display;
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
-    /// <summary>The world's camera as the content sets it up, to know where world points show in the window.</summary>
-    private static Camera WorldCamera(out Vector3 creation)
-    {
-        ComponentTypes.Register(typeof(Quorvix.Game.BuildingScene).Assembly);
-        Quorvix.Game.Presentation.ContentAssets.Register();
-        ContentLibrary content = ContentLibrary.Locate();
-        var scene = new Scene();
-        scene.Input.BeginFrame(new InputFrame { ScreenWidth = 1280, ScreenHeight = 720 });
-        SceneObject rig = scene.Instantiate(content.Load("world", "30_camera"));
-        creation = content.Load("world", "40_creation").Position;
-        return rig.GetComponentInChildren<Camera>()!;
-    }
-
-    private (int X, int Y) Pixel(Vector3 world)
-    {
-        Vector3 s = _view.WorldToScreenPoint(world);
-        return ((int)MathF.Round(s.X), (int)MathF.Round(720 - s.Y));
-    }
+    private (int X, int Y) Pixel(Vector3 world) => _view.Pixel(world);
 
     // The k-th block of the stack stands on the root block's top face, one unit per block.
     private Vector3 BlockCentre(int k) => _creation + new Vector3(0, 1.5f + k, 0);
@@ -78,6 +52,11 @@ public sealed class PlacementWindowTests : IDisposable
 
             // Wait for each step's result, as a player would, rather than for fixed times.
             Screenshots.WaitForRunningHost(input, window, folder, seen);
+            // Pick the world's creation on the creation-select screen; the view then settles on its root block.
+            var marker = WorldView.Marker();
+            input.Click(window, marker.X, marker.Y);
+            Screenshots.Poll(Shoot, s => !PlayWindowTests.OnCreationSelect(s), TimeSpan.FromSeconds(10));
+            Thread.Sleep(1500);
             before = Shoot();
             preview = placed = before;
             for (int k = 0; k < 5; k++)
@@ -122,10 +101,12 @@ public sealed class PlacementWindowTests : IDisposable
     private static bool DeletingShown(Image s)
     {
         Rgba32 p = s.GetPixel(CloseDeleting.X - 72 - 26, CloseDeleting.Y - 26);
-        return p.R > p.G + 40 && p.R > p.B + 40;
+        // Red, not the pad's yellow border that may lie behind once the view turns about the creation.
+        return p.R > p.G + 40 && p.R > p.B + 40 && p.G < 100;
     }
 
-    private static bool Greenish(Rgba32 p) => p.G > p.R + 40 && p.G > p.B + 30;
+    // The button's green, darker than the grass that may lie behind once the view turns about the creation.
+    private static bool Greenish(Rgba32 p) => p.G > p.R + 40 && p.G > p.B + 30 && p.R < 90;
 
     // Pixels that differ in a 24-pixel square around where a world point shows.
     private int Changed(Image a, Image b, Vector3 world)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvix.Platform.Images;
 
 namespace Quorvix.Desktop.Tests;
@@ -11,8 +12,8 @@ namespace Quorvix.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class PlayWindowTests(XDisplay display) : IDisposable
 {
-    /// <summary>The marker of the world's creation on the creation-select screen.</summary>
-    public const int MarkerX = 740, MarkerY = 325;
+    // The preview bar's confirm button on the 1280x720 building screen.
+    private static readonly (int X, int Y) Confirm = (892, 660);
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-play-").FullName;
     private readonly HashSet<string> _seen = [];
@@ -36,16 +37,20 @@ public sealed class PlayWindowTests(XDisplay display) : IDisposable
         Image select = Shot(input, window, "select");
         Assert.True(OnCreationSelect(select), "no hint bar on the creation-select screen");
 
-        input.Click(window, MarkerX, MarkerY);
-        Thread.Sleep(800);
+        var marker = WorldView.Marker();
+        input.Click(window, marker.X, marker.Y);
+        Screenshots.Poll(() => Shot(input, window, "building"), s => !OnCreationSelect(s), TimeSpan.FromSeconds(10));
+        Thread.Sleep(1500); // the view settles on the root block
         input.Click(window, 140, 214); // the wheels category
         Thread.Sleep(1000);
         input.Click(window, 264, 164); // the medium wheel
         Thread.Sleep(400);
-        // One wheel on the left-hand face of the root block: the block hangs below it, low as a pendulum.
-        input.Click(window, 620, 343);
-        Thread.Sleep(600);
-        input.Click(window, 1212, 652); // confirm
+        // One wheel on the right-hand face of the root block: the block hangs below it, low as a pendulum.
+        var view = new WorldView(building: true);
+        var anchor = view.Pixel(view.Creation + new Vector3(0.5f, 0.5f, 0f));
+        input.Click(window, anchor.X, anchor.Y);
+        Thread.Sleep(800);
+        input.Click(window, Confirm.X, Confirm.Y);
         Thread.Sleep(800);
         Image built = Shot(input, window, "built");
         Assert.True(Count(built, 1160, 600, 96, 96, p => p.G > 110 && p.R < 60) > 3000, "no play button on the building screen");
@@ -53,12 +58,13 @@ public sealed class PlayWindowTests(XDisplay display) : IDisposable
         input.Click(window, 1208, 648); // play: no wheel has a role yet, so the wizard starts
         Thread.Sleep(800);
         Image wizard = Shot(input, window, "wizard");
-        (int wheelX, int wheelY, int red) = Centre(wizard, 440, 220, 400, 260, Red);
+        var wheel = view.Pixel(view.Creation + new Vector3(0.7f, 0.5f, 0f));
+        (int wheelX, int wheelY, int red) = Centre(wizard, wheel.X - 120, wheel.Y - 120, 240, 240, Red);
         Assert.True(red > 1500, $"the wheel is not highlighted for picking ({red} red pixels)");
         input.Click(window, wheelX, wheelY);
         Thread.Sleep(400);
         Image picked = Shot(input, window, "picked");
-        Assert.True(Count(picked, 440, 220, 400, 260, Green) > 1500, "the picked wheel is not shown as driven");
+        Assert.True(Count(picked, wheel.X - 120, wheel.Y - 120, 240, 240, Green) > 1500, "the picked wheel is not shown as driven");
         input.Click(window, 1156, 660); // next: drive senses
         Thread.Sleep(600);
         input.Click(window, 1156, 660); // next: steered wheels

@@ -86,7 +86,6 @@ public sealed partial class constructor : Component
         Directory.CreateDirectory(save_folder_name);
         Directory.CreateDirectory(save_world_folder_name);
         LoadSettings();
-        OpenOnWorldCreation();
     }
 
     /// <summary>Applies the stored preferences; the night look follows one frame after the start.</summary>

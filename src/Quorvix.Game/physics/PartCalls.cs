@@ -11,8 +11,13 @@ namespace Quorvix.Game.Physics;
 internal static class PartCalls
 {
     /// <summary>Every active component of that type under <paramref name="root"/>, depth first.</summary>
-    public static Component[] Under(SceneObject root, string typeName) =>
-        root.GetComponentsInChildren<Component>().Where(c => c.GetType().Name == typeName).ToArray();
+    public static Component[] Under(SceneObject root, string typeName)
+    {
+        // A type the game does not have yet is on no part: no need to walk the creation for it.
+        ComponentTypes.Register(typeof(PartCalls).Assembly);
+        if (ComponentTypes.Find(typeName) is null) return [];
+        return root.GetComponentsInChildren<Component>().Where(c => c.GetType().Name == typeName).ToArray();
+    }
 
     /// <summary>Calls the operation on every active component of that type under <paramref name="root"/>, in order.</summary>
     public static void CallOnEvery(SceneObject root, string typeName, string operation, object? arg = null)

@@ -23,6 +23,7 @@ public sealed partial class creation
         }
         // The overlap queries below must see the parts where they are now.
         PhysicsSystem.Of(Scene).SyncTransforms();
+        RetireAnchors();
         foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CollectChilds();
         FindUnusedObjects();
         InitSprings();
@@ -62,6 +63,15 @@ public sealed partial class creation
                     j.joint_params.force = spring.stuff;
                     j.joint_params.dump = spring.dump;
                 }
+    }
+
+    // Gathering needs only the anchors' boxes, and skips their pick colliders. Switched off first,
+    // those colliders neither crowd the gathering queries nor join the bodies made later (which would
+    // make every anchor's removal rebuild a body's shape).
+    private void RetireAnchors()
+    {
+        foreach (anhor a in Owner.GetComponentsInChildren<anhor>())
+            foreach (Collider pick in a.Owner.GetComponents<Collider>()) pick.Enabled = false;
     }
 
     private void RemoveAnchors()

@@ -53,7 +53,8 @@ public sealed partial class PhysicsSystem
             if (owner != c.AttachedTo)
             {
                 Detach(c);
-                Attach(c, owner, rebuild: true);
+                // The bodies are rebuilt once each below; rebuilding per moved collider made re-parenting many parts quadratic.
+                Attach(c, owner, rebuild: false);
                 return;
             }
         }

@@ -197,6 +197,7 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
         if (c.System == this) return;
         c.System = this;
         c.Id = ++_nextColliderId;
+        c.ListIndex = _colliders.Count;
         _colliders.Add(c);
         if (c.IsTrigger) _triggers.Add(c);
         Attach(c, FindOwner(c), rebuild: true);
@@ -206,8 +207,13 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
     {
         if (c.System != this) return;
         Detach(c);
-        _colliders.Remove(c);
-        _triggers.Remove(c);
+        // Swap the last one into the gap: switching off thousands of colliders (a creation's anchors) stays linear.
+        Collider last = _colliders[^1];
+        _colliders[c.ListIndex] = last;
+        last.ListIndex = c.ListIndex;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.ListIndex = -1;
+        if (c.IsTrigger || c.BuiltTrigger) _triggers.Remove(c);
         c.System = null;
     }
 

@@ -27,9 +27,9 @@ public sealed class StartupTests
         game.Host.Run(1);
         constructor cons = game.Cons;
 
-        // The building screen opens on the world's creation.
-        Assert.Equal("building", cons.state);
-        Assert.Same(game.Scene.FindObjectOfType<Quorvix.Game.Physics.creation>(), cons.cur_creation);
+        // Nothing is being built until a creation is picked on the creation-select screen.
+        Assert.Equal("wait", cons.state);
+        Assert.Null(cons.cur_creation);
         Assert.False(game.Scene.Input.SimulateMouseWithTouches);
         Assert.Equal(game.Services.Data.Root + "/saves", cons.save_folder_name);
         Assert.True(Directory.Exists(cons.save_folder_name) && Directory.Exists(cons.save_world_folder_name));

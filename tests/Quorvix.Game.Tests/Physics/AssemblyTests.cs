@@ -143,12 +143,14 @@ public class AssemblyTests
     }
 
     [Fact]
-    public void Anchors_are_gone_after_the_frame_of_assembly()
+    public void Anchors_never_join_a_body_and_are_gone_after_the_frame_of_assembly()
     {
         var kit = new PartKit();
         kit.Cube(new Vector3(0, 1, 0));
         kit.Creation.InitCreation();
-        Assert.NotEmpty(kit.Creation.Owner.GetComponentsInChildren<anhor>());
+        List<anhor> anchors = kit.Creation.Owner.GetComponentsInChildren<anhor>(includeInactive: true);
+        Assert.NotEmpty(anchors);
+        Assert.All(anchors, a => Assert.Null(a.Owner.GetComponent<BoxCollider>()!.AttachedRigidbody));
         kit.Scene.Step(0.02f);
         Assert.Empty(kit.Creation.Owner.GetComponentsInChildren<anhor>(includeInactive: true));
     }

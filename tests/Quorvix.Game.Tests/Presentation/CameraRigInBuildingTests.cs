@@ -10,7 +10,7 @@ public sealed class CameraRigInBuildingTests : IDisposable
 {
     private readonly BuildingFixture _game = new();
 
-    public CameraRigInBuildingTests() => _game.Host.Run(1);
+    public CameraRigInBuildingTests() => _game.OpenBuilding();
 
     public void Dispose() => _game.Dispose();
 

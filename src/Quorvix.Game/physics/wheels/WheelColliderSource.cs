@@ -73,17 +73,19 @@ public class WheelColliderSource : Component
 
     /// <summary>
     /// A wheel placed on a steep face is turned a quarter about its own Z (its axle), so that its
-    /// steering axis stands upright. The turn goes the way that leaves that axis pointing up, so
-    /// wheels on opposite sides steer alike.
+    /// steering axis stands upright. The turn goes the way that leaves that axis pointing up, and a
+    /// wheel standing on its head is turned half round, so wheels on every side face steer alike.
     /// </summary>
     private IEnumerator<object?> FixOrientation()
     {
         yield return null;
         yield return Wait.EndOfFrame;
         SceneObject part = Part;
-        if (MathF.Abs(Vector3.Dot(part.Up, Vector3.UnitY)) >= 0.6f) yield break;
-        Quaternion turned = part.Rotation * Rotations.AngleAxis(90f, Vector3.UnitZ);
-        if (Vector3.Transform(Vector3.UnitY, turned).Y < 0) turned = part.Rotation * Rotations.AngleAxis(-90f, Vector3.UnitZ);
+        float up = Vector3.Dot(part.Up, Vector3.UnitY);
+        if (up >= 0.6f) yield break;
+        float turn = up <= -0.6f ? 180f : 90f;
+        Quaternion turned = part.Rotation * Rotations.AngleAxis(turn, Vector3.UnitZ);
+        if (Vector3.Transform(Vector3.UnitY, turned).Y < 0) turned = part.Rotation * Rotations.AngleAxis(-turn, Vector3.UnitZ);
         part.Rotation = turned;
     }
 

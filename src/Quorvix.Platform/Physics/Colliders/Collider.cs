@@ -30,6 +30,8 @@ public abstract class Collider : Component
 
     internal PhysicsSystem? System;
     internal int Id;
+    /// <summary>Where the system lists this collider, so taking it out costs the same however many there are.</summary>
+    internal int ListIndex = -1;
     internal RigidBody? AttachedTo;
     /// <summary>The fixed body that carries this collider when no rigid body does.</summary>
     internal JBody? StaticBody;
