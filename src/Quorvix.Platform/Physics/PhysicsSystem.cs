@@ -45,8 +45,6 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
     {
         Scene = scene;
         _world.BroadPhaseFilter = new PairFilter(this);
-        // Without it, bodies rolling over a triangle mesh bump on the edges shared by its triangles.
-        _world.NarrowPhaseFilter = new Jitter2.Collision.TriangleEdgeCollisionFilter();
         _world.SubstepCount = DefaultSubsteps;
         _world.SolverIterations = (DefaultSolverIterations, DefaultRelaxationIterations);
         scene.AddSystem(this);
