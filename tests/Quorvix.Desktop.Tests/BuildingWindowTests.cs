@@ -27,8 +27,7 @@ public sealed class BuildingWindowTests(XDisplay display) : IDisposable
             string picture = "";
             Image Shoot()
             {
-                input.Key(window, "F12");
-                picture = Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10));
+                picture = Screenshots.Take(input, window, folder, seen);
                 return Screenshots.Read(picture);
             }
 

@@ -86,8 +86,7 @@ public sealed class PlayWindowTests(XDisplay display) : IDisposable
 
     private Image Shot(XInput input, string window, string name)
     {
-        input.Key(window, "F12");
-        string picture = Screenshots.WaitForNewPng(Path.Combine(_dataDir, "screenshots"), _seen, TimeSpan.FromSeconds(15));
+        string picture = Screenshots.Take(input, window, Path.Combine(_dataDir, "screenshots"), _seen);
         if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
         return Screenshots.Read(picture);
     }

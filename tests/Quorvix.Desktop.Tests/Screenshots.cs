@@ -83,4 +83,17 @@ public static class Screenshots
         }
     }
 
+    /// <summary>
+    /// Presses the screenshot key and returns the new picture's path. A press that falls inside one
+    /// long frame of a busy machine is lost like any other input, so it is pressed again, a few times.
+    /// </summary>
+    public static string Take(XInput input, string window, string folder, ISet<string> seen)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            input.Key(window, "F12");
+            try { return WaitForNewPng(folder, seen, TimeSpan.FromSeconds(5)); }
+            catch (TimeoutException) when (attempt < 3) { }
+        }
+    }
 }
