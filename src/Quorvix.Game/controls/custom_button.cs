@@ -105,17 +105,11 @@ public class custom_button : Component
     {
         if (button_state == "edit")
         {
-            SendToEditor("SelectButtonForEdit", this);
+            ControlEditor.In(Scene)?.SelectButtonForEdit(this);
             button_state = "wait";
         }
         else if (button_state == "delete")
-            SendToEditor("RemoveButton", this);
-    }
-
-    // The control editor's operations arrive with that editor; until then a click asks nobody.
-    internal void SendToEditor(string operation, custom_button button)
-    {
-        if (cons is not null) Messages.SendTo(cons, operation, button);
+            ControlEditor.In(Scene)?.RemoveButton(this);
     }
 
     private void Toggle()

@@ -27,7 +27,7 @@ public class sensor_button : Component
         if (cb is not null)
         {
             cb.button_data.is_sensor = true;
-            cb.SendToEditor("AddCustomButtonFromSensor", cb);
+            ControlEditor.In(Scene)?.AddCustomButtonFromSensor(cb.button_data);
         }
         line = Owner.Find("line")?.GetComponent<LineRenderer>();
     }
@@ -57,10 +57,13 @@ public class sensor_button : Component
         }
     }
 
-    /// <summary>A sensor part that goes takes its button record with it.</summary>
+    /// <summary>Set when the part goes because its creation is rebuilt from its record, which keeps the sensor's control.</summary>
+    public bool keep_record;
+
+    /// <summary>A sensor part the player removes takes its button record with it.</summary>
     protected override void OnDestroy()
     {
-        if (cb is null) return;
+        if (cb is null || keep_record) return;
         cb.button_state = "delete";
         cb.Action();
     }
