@@ -18,8 +18,14 @@ public sealed partial class constructor
     /// <summary>Paints the part above <paramref name="g"/>, if it belongs to the current creation and may be painted, and records its colour.</summary>
     public void PaintColorObjectToColor(SceneObject g, Color c)
     {
+        if (cur_creation is not null) PaintPart(cur_creation, g, c);
+    }
+
+    /// <summary>Paints the part above <paramref name="g"/> if it belongs to <paramref name="cr"/> and may be painted; a rebuild paints any creation, not only the current one.</summary>
+    private void PaintPart(creation cr, SceneObject g, Color c)
+    {
         if (g.GetComponentInParent<obj_info>(includeInactive: true) is not { colorable: true } info) return;
-        if (info.Owner.GetComponentInParent<creation>(includeInactive: true) != cur_creation || cur_creation is null) return;
+        if (info.Owner.GetComponentInParent<creation>(includeInactive: true) != cr) return;
         string? id = info.Owner.GetComponent<obj_id>()?.id;
         foreach (MeshRenderer r in info.Owner.GetComponentsInChildren<MeshRenderer>())
         {
@@ -27,7 +33,7 @@ public sealed partial class constructor
             if (r.Owner.GetComponent<anhor>() is not null || r.Owner.Layer == JointsLayer) continue;
             r.SharedMaterial = GetMaterialForPaint(r.SharedMaterial ?? Material.Default, c);
             info.obj_color = c;
-            foreach (ConstructionBlock block in cur_creation.creation_data.blocks ?? [])
+            foreach (ConstructionBlock block in cr.creation_data.blocks ?? [])
                 if (block.id == id) block.color = new ObjectColor(c);
         }
     }
