@@ -18,8 +18,14 @@ public sealed class PaintTool(constructor editor) : EditorTool(editor)
     /// <summary>Paints the part above <paramref name="g"/>, if it belongs to the current creation and may be painted, and records its colour.</summary>
     public void PaintPart(SceneObject g, Color c)
     {
+        if (Editor.cur_creation is { } cr) PaintPart(cr, g, c);
+    }
+
+    /// <summary>Paints the part above <paramref name="g"/> if it belongs to <paramref name="cr"/> and may be painted; a rebuild paints any creation, not only the current one.</summary>
+    public void PaintPart(creation cr, SceneObject g, Color c)
+    {
         if (g.GetComponentInParent<obj_info>(includeInactive: true) is not { colorable: true } info) return;
-        if (info.Owner.GetComponentInParent<creation>(includeInactive: true) != Editor.cur_creation || Editor.cur_creation is null) return;
+        if (info.Owner.GetComponentInParent<creation>(includeInactive: true) != cr) return;
         string? id = info.Owner.GetComponent<obj_id>()?.id;
         foreach (MeshRenderer r in info.Owner.GetComponentsInChildren<MeshRenderer>())
         {
@@ -27,7 +33,7 @@ public sealed class PaintTool(constructor editor) : EditorTool(editor)
             if (r.Owner.GetComponent<anhor>() is not null || r.Owner.Layer == JointsLayer) continue;
             r.SharedMaterial = MaterialFor(r.SharedMaterial ?? Material.Default, c);
             info.obj_color = c;
-            foreach (ConstructionBlock block in Editor.cur_creation.creation_data.blocks ?? [])
+            foreach (ConstructionBlock block in cr.creation_data.blocks ?? [])
                 if (block.id == id) block.color = new ObjectColor(c);
         }
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
 using Quorvix.Game.Records;
+using Quorvix.Game.Workshop;
 using Quorvix.Platform.Mathematics;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.Rendering;
@@ -160,13 +161,12 @@ public sealed class PlacementTool(constructor editor) : EditorTool(editor)
         if (PartCalls.First(part, "custom_button") is { } button && PartCalls.Read<CustomButtonData>(button, "button_data") is { } data)
             data.sensor_obj_id = identity.id;
         if (info is not null) cr.AddCreationBlock(info);
-        Editor.PaintColorObjectToColor(part, color);
+        Editor.Paint.PaintPart(cr, part, color);
         return part;
     }
 
-    /// <summary>The player's id from the workshop client on the controller's object; none before the player has one.</summary>
-    private string PlayerId =>
-        PartCalls.First(Editor.Owner, "database") is { } db ? PartCalls.Read<string>(db, "user_id") ?? "" : "";
+    /// <summary>The installation's player id, from the player record on the controller's object.</summary>
+    private string PlayerId => Editor.Owner.GetComponent<cloud_save>()?.user_id ?? "";
 
     private anhor? AnchorUnder(Vector3 screen_pos) =>
         ScreenRay(screen_pos, PickDistance, Editor.anhors_layer) is { } hit ? hit.Collider.Owner.GetComponent<anhor>() : null;
