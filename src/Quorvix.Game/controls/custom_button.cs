@@ -105,11 +105,11 @@ public class custom_button : Component
     {
         if (button_state == "edit")
         {
-            ControlEditor.In(Scene)?.SelectButtonForEdit(this);
+            cons?.SelectButtonForEdit(this);
             button_state = "wait";
         }
         else if (button_state == "delete")
-            ControlEditor.In(Scene)?.RemoveButton(this);
+            cons?.RemoveButton(this);
     }
 
     private void Toggle()

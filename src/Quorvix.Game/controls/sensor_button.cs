@@ -27,7 +27,7 @@ public class sensor_button : Component
         if (cb is not null)
         {
             cb.button_data.is_sensor = true;
-            ControlEditor.In(Scene)?.AddCustomButtonFromSensor(cb.button_data);
+            cb.cons?.AddCustomButtonFromSensor(cb.button_data);
         }
         line = Owner.Find("line")?.GetComponent<LineRenderer>();
     }

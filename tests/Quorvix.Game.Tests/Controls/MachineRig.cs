@@ -22,7 +22,6 @@ public sealed class MachineRig : IDisposable
     public BuildingFixture Game { get; } = new();
     public creation Machine { get; }
     public constructor Cons => Game.Cons;
-    public ControlEditor Editor => ControlEditor.In(Game.Scene)!;
 
     /// <summary>Builds the machine of <paramref name="moving"/> (a part template name) with the given controls and leaves the building screen open on it.</summary>
     public MachineRig(string moving, params CustomButtonData[] controls)

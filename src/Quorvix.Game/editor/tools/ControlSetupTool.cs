@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Quorvix.Game.Editor;
+using Quorvix.Game.Controls;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
 using Quorvix.Game.Records;
@@ -11,59 +11,46 @@ using Quorvix.Platform.Physics;
 using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;
 
-namespace Quorvix.Game.Controls;
+namespace Quorvix.Game.Editor.Tools;
 
 /// <summary>
-/// The custom control editor, beside the controller on the interface root: the control setup
-/// window's create, edit and remove flows, and the layout of a creation's controls in a panel,
-/// which the play screen uses too. Each control is a <see cref="CustomButtonData"/> record of the
-/// current creation whose targets are the parts it drives, each with its own sense.
+/// The custom control editor: the control setup window's create, edit and remove flows, and the
+/// layout of a creation's controls in a panel, which the play screen uses too. Each control is a
+/// <see cref="CustomButtonData"/> record of the current creation whose targets are the parts it
+/// drives, each with its own sense; the runtime side is <see cref="custom_button"/>.
 /// </summary>
-public sealed class ControlEditor : Component
+public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
 {
     public const float PickRadius = 0.3f, PickDistance = 1000f;
     public static readonly Color NewControlTint = new(0f, 1f, 0f, 1f);
-
-    // Scene values: a push button or switch (an image with "ico" and "key" children), a slider,
-    // the handle put over a sensor part, and one entry of the icon lists.
-    public SceneObject? button_template;
-    public SceneObject? slider_template;
-    public SceneObject? sensor_handle_template;
-    public SceneObject? ico_template;
 
     /// <summary>The control being made or edited; none outside the flows.</summary>
     public custom_button? temp_button;
     /// <summary>Every controllable part of the current creation, gathered when an object step starts.</summary>
     public List<SceneObject> controled_objs_temp = [];
 
-    private constructor _cons = null!;
     // Parts tinted in an object step, with their materials from before it, so leaving the step gives them back.
     private readonly List<(MeshRenderer Renderer, Material? Material)> _tinted = [];
 
-    private constructor Cons => _cons ??= GetComponent<constructor>() ?? constructor.In(Scene);
+    public override IEnumerable<(string Mode, Action Handler)> ModeHandlers =>
+    [
+        (ToolMode.CreateButtonPosition, ButtonPosInput),
+        (ToolMode.CreateButtonObjects, CreateButtonPickObjInput),
+        (ToolMode.ChangeDirections, ChangeDirectionsInput),
+        (ToolMode.CreatePcButtonInput, PCInputWaitButtonForCreate),
+    ];
 
-    /// <summary>The scene's editor; none in a scene without the building interface.</summary>
-    public static ControlEditor? In(Scene scene) => scene.FindObjectOfType<ControlEditor>(includeInactive: true);
-
-    protected override void Awake()
+    /// <summary>The icon lists of both flows, one entry per icon; once, at start-up.</summary>
+    public void FillIconLists()
     {
-        Dictionary<string, Action> modes = Cons.mode_handlers;
-        modes["create_button_pos"] = ButtonPosInput;
-        modes["create_button_objs"] = CreateButtonPickObjInput;
-        modes["change_directions"] = ChangeDirectionsInput;
-        modes["create_pc_button_input"] = PCInputWaitButtonForCreate;
+        FullListIcos(Editor.control_setup_create_icos_list, "create");
+        FullListIcos(Editor.control_setup_edit_icos_list, "edit");
     }
 
-    protected override void Start()
-    {
-        FullListIcos(Cons.control_setup_create_icos_list, "create");
-        FullListIcos(Cons.control_setup_edit_icos_list, "edit");
-    }
+    private creation? Current => Editor.cur_creation;
+    private bool Pc => Editor.is_pc_input;
 
-    private creation? Current => Cons.cur_creation;
-    private bool Pc => Cons.is_pc_input;
-
-    private void Click() => Cons.aud.PlaySound(SoundType.click);
+    private void Click() => Play(SoundType.click);
 
     // ---- Laying controls out --------------------------------------------------------------
 
@@ -81,9 +68,9 @@ public sealed class ControlEditor : Component
                 b.Owner.Name = i.ToString(CultureInfo.InvariantCulture);
                 b.Init(button_state, c, pc_input);
             }
-            else if (button_state == "edit" && sensor_handle_template is not null && FindSensorById(data.sensor_obj_id) is { cb: { } sensorButton } sensor)
+            else if (button_state == "edit" && Editor.sensor_handle_template is not null && FindSensorById(data.sensor_obj_id) is { cb: { } sensorButton } sensor)
             {
-                SceneObject handle = Scene.Instantiate(sensor_handle_template, rect);
+                SceneObject handle = Scene.Instantiate(Editor.sensor_handle_template, rect);
                 handle.SetActive(true);
                 handle.GetComponent<ui_folower>()?.Init(sensor.Owner, RectTransform.Of(rect));
                 handle.GetComponent<sensor_config_butoon>()?.Init(sensorButton);
@@ -95,7 +82,7 @@ public sealed class ControlEditor : Component
     /// <summary>A control object for <paramref name="data"/> under <paramref name="rect"/>, at the record's place, with its icon.</summary>
     private custom_button? MakeControl(CustomButtonData data, SceneObject rect)
     {
-        if ((data.is_slider ? slider_template : button_template) is not { } template) return null;
+        if ((data.is_slider ? Editor.control_slider_template : Editor.control_button_template) is not { } template) return null;
         SceneObject o = Scene.Instantiate(template, rect);
         o.SetActive(true);
         custom_button b = o.GetComponent<custom_button>()!;
@@ -113,7 +100,7 @@ public sealed class ControlEditor : Component
 
     private void ShowIcon(custom_button b, int index)
     {
-        string[] icons = Cons.custom_buttons_icos;
+        string[] icons = Editor.custom_buttons_icos;
         if (b.ico is not null && (uint)index < (uint)icons.Length) b.ico.Sprite = icons[index];
     }
 
@@ -130,15 +117,15 @@ public sealed class ControlEditor : Component
     /// <summary>One entry per icon, in list order, each calling back with its index.</summary>
     private void FullListIcos(SceneObject list, string state)
     {
-        if (ico_template is null) return;
-        for (int i = 0; i < Cons.custom_buttons_icos.Length; i++)
+        if (Editor.control_ico_template is not { } template) return;
+        for (int i = 0; i < Editor.custom_buttons_icos.Length; i++)
         {
-            SceneObject entry = Scene.Instantiate(ico_template, list);
+            SceneObject entry = Scene.Instantiate(template, list);
             entry.SetActive(true);
             ico_custom_button e = entry.GetComponent<ico_custom_button>()!;
             e.ico_index = i;
             e.state = state;
-            if (entry.Find("ico")?.GetComponent<Image>() is { } image) image.Sprite = Cons.custom_buttons_icos[i];
+            if (entry.Find("ico")?.GetComponent<Image>() is { } image) image.Sprite = Editor.custom_buttons_icos[i];
         }
     }
 
@@ -193,23 +180,23 @@ public sealed class ControlEditor : Component
 
     public void GoToCustomControlsSetup()
     {
-        Cons.building_gui.SetActive(false);
-        Cons.control_setup_root.SetActive(true);
-        Cons.control_setup_main_window.SetActive(true);
-        Cons.state = "wait";
+        Editor.building_gui.SetActive(false);
+        Editor.control_setup_root.SetActive(true);
+        Editor.control_setup_main_window.SetActive(true);
+        Editor.state = ToolMode.Wait;
         Click();
     }
 
     public void CloseCustomControlsSetup()
     {
-        Cons.building_gui.SetActive(true);
-        Cons.control_setup_root.SetActive(false);
-        Cons.control_setup_main_window.SetActive(true);
-        Cons.control_setup_create_button.SetActive(false);
-        Cons.control_setup_edit_button.SetActive(false);
-        Cons.control_setup_delete_button.SetActive(false);
-        Cons.touch_moved = true;
-        Cons.state = "building";
+        Editor.building_gui.SetActive(true);
+        Editor.control_setup_root.SetActive(false);
+        Editor.control_setup_main_window.SetActive(true);
+        Editor.control_setup_create_button.SetActive(false);
+        Editor.control_setup_edit_button.SetActive(false);
+        Editor.control_setup_delete_button.SetActive(false);
+        Editor.touch_moved = true;
+        Editor.state = ToolMode.Building;
         Click();
     }
 
@@ -226,13 +213,13 @@ public sealed class ControlEditor : Component
     public void CustomControlCreateButtonPos(bool is_swith, bool is_slider, bool slider_vertical)
     {
         if (Current is null) return;
-        Cons.control_setup_main_window.SetActive(false);
-        Cons.control_setup_create_button.SetActive(true);
-        SceneObject panel = Cons.control_setup_create_position;
+        Editor.control_setup_main_window.SetActive(false);
+        Editor.control_setup_create_button.SetActive(true);
+        SceneObject panel = Editor.control_setup_create_position;
         // The panel shows the other controls in both inputs; with keys the capture panel lies over it.
         panel.SetActive(true);
-        Cons.control_setup_create_pc_input.SetActive(Pc);
-        Cons.state = Pc ? "create_pc_button_input" : "create_button_pos";
+        Editor.control_setup_create_pc_input.SetActive(Pc);
+        Editor.state = Pc ? ToolMode.CreatePcButtonInput : ToolMode.CreateButtonPosition;
         var data = new CustomButtonData { is_swith = is_swith, is_slider = is_slider, slider_vertical = slider_vertical, targets = [] };
         temp_button = MakeControl(data, panel);
         if (temp_button is not null)
@@ -243,17 +230,17 @@ public sealed class ControlEditor : Component
             temp_button.Owner.SetActive(!Pc);
         }
         LoadCustomButtonsToRect(Current, panel, "wait", Pc);
-        Cons.touch_moved = true;
+        Editor.touch_moved = true;
         Click();
     }
 
-    public void ButtonPosInput() => Cons.ScenePointer(ChoseButtonPos);
+    public void ButtonPosInput() => Editor.ScenePointer(ChoseButtonPos);
 
     /// <summary>Puts the control being placed where the player tapped, in its panel's coordinates.</summary>
     public void ChoseButtonPos(Vector3 screen_pos)
     {
         if (temp_button is null) return;
-        RectTransform panel = RectTransform.Of(temp_button.Owner.Parent ?? Cons.control_setup_create_position);
+        RectTransform panel = RectTransform.Of(temp_button.Owner.Parent ?? Editor.control_setup_create_position);
         Vector2 at = panel.ScreenPointToLocalPoint(new Vector2(screen_pos.X, screen_pos.Y), out Vector2 local) ? local : Vector2.Zero;
         RectTransform.Of(temp_button.Owner).AnchoredPosition = at;
         temp_button.button_data.pos_x = at.X;
@@ -289,15 +276,15 @@ public sealed class ControlEditor : Component
 
     public void CustomControlCreateButtonPosEnd()
     {
-        Cons.control_setup_create_position.SetActive(false);
-        Cons.control_setup_create_pc_input.SetActive(false);
-        Cons.control_setup_create_chosing_objs.SetActive(true);
+        Editor.control_setup_create_position.SetActive(false);
+        Editor.control_setup_create_pc_input.SetActive(false);
+        Editor.control_setup_create_chosing_objs.SetActive(true);
         CustomControlCreateButtonObjs();
     }
 
     public void CustomControlCreateButtonObjs() => EnterObjectStep();
 
-    public void CreateButtonPickObjInput() => Cons.ScenePointer(CreateButtonSelectObj);
+    public void CreateButtonPickObjInput() => Editor.ScenePointer(CreateButtonSelectObj);
 
     /// <summary>Adds the tapped part as a target, or takes it away when it already is one.</summary>
     public void CreateButtonSelectObj(Vector3 screen_pos)
@@ -310,12 +297,12 @@ public sealed class ControlEditor : Component
         if (ObjectInButton(data, part.Owner))
         {
             data.targets.RemoveAll(t => t.obj_id == id);
-            Tint(part.Owner, constructor.RoleOff);
+            Tint(part.Owner, WheelSetupTool.RoleOff);
         }
         else
         {
             data.targets.Add(new CustomButtonTarget { obj_id = id, direction = 1, obj = part.Owner });
-            Tint(part.Owner, constructor.RoleOn);
+            Tint(part.Owner, WheelSetupTool.RoleOn);
         }
         Click();
     }
@@ -323,15 +310,15 @@ public sealed class ControlEditor : Component
     public void CustomControlCreateButtonObjsEnd()
     {
         LeaveObjectStep();
-        Cons.control_setup_create_chosing_objs.SetActive(false);
-        Cons.control_setup_create_objs_dirs.SetActive(true);
+        Editor.control_setup_create_chosing_objs.SetActive(false);
+        Editor.control_setup_create_objs_dirs.SetActive(true);
         ShowDirsIndicators(true);
-        Cons.touch_moved = true;
-        Cons.state = "change_directions";
+        Editor.touch_moved = true;
+        Editor.state = ToolMode.ChangeDirections;
         Click();
     }
 
-    public void ChangeDirectionsInput() => Cons.ScenePointer(ChangeDirestion);
+    public void ChangeDirectionsInput() => Editor.ScenePointer(ChangeDirestion);
 
     /// <summary>Flips the sense of every target on the tapped part.</summary>
     public void ChangeDirestion(Vector3 screen_pos)
@@ -351,17 +338,17 @@ public sealed class ControlEditor : Component
     public void CustomControlCreateButtonObjsDirsEnd()
     {
         ShowDirsIndicators(false);
-        Cons.control_setup_create_objs_dirs.SetActive(false);
-        Cons.state = "wait";
+        Editor.control_setup_create_objs_dirs.SetActive(false);
+        Editor.state = ToolMode.Wait;
         if (Pc || temp_button is null || temp_button.button_data.is_slider) CustomControlsCreateChoseIco(0);
-        else Cons.control_setup_create_chose_ico.SetActive(true);
+        else Editor.control_setup_create_chose_ico.SetActive(true);
         Click();
     }
 
     public void CustomControlsCreateChoseIco(int i)
     {
         if (temp_button is not null) temp_button.button_data.ico_index = i;
-        Cons.control_setup_create_chose_ico.SetActive(false);
+        Editor.control_setup_create_chose_ico.SetActive(false);
         SaveCustomButton();
         CloseButtonCreation();
     }
@@ -369,16 +356,16 @@ public sealed class ControlEditor : Component
     /// <summary>Ends or cancels the create flow; a new control not yet saved is dropped.</summary>
     public void CloseButtonCreation()
     {
-        Cons.control_setup_main_window.SetActive(true);
-        foreach (SceneObject panel in (SceneObject[])[Cons.control_setup_create_button, Cons.control_setup_create_position,
-                     Cons.control_setup_create_pc_input, Cons.control_setup_create_chosing_objs,
-                     Cons.control_setup_create_objs_dirs, Cons.control_setup_create_chose_ico])
+        Editor.control_setup_main_window.SetActive(true);
+        foreach (SceneObject panel in (SceneObject[])[Editor.control_setup_create_button, Editor.control_setup_create_position,
+                     Editor.control_setup_create_pc_input, Editor.control_setup_create_chosing_objs,
+                     Editor.control_setup_create_objs_dirs, Editor.control_setup_create_chose_ico])
             panel.SetActive(false);
         ShowDirsIndicators(false);
-        ClearRectFromButtons(Cons.control_setup_create_position);
+        ClearRectFromButtons(Editor.control_setup_create_position);
         LeaveObjectStep();
         temp_button = null;
-        Cons.state = "wait";
+        Editor.state = ToolMode.Wait;
         Click();
     }
 
@@ -386,18 +373,18 @@ public sealed class ControlEditor : Component
 
     private void EnterObjectStep()
     {
-        Cons.PaintJointsToColor(constructor.RoleOff, false);
+        Editor.WheelSetup.PaintJointsToColor(WheelSetupTool.RoleOff, false);
         GetAllControledObjects();
         HashSet<string?> ids = [.. (temp_button?.button_data.targets ?? []).Select(t => t.obj_id)];
         foreach (SceneObject part in controled_objs_temp)
-            if (ids.Contains(part.GetComponent<obj_id>()?.id)) Tint(part, constructor.RoleOn);
-        Cons.state = "create_button_objs";
+            if (ids.Contains(part.GetComponent<obj_id>()?.id)) Tint(part, WheelSetupTool.RoleOn);
+        Editor.state = ToolMode.CreateButtonObjects;
         Click();
     }
 
     private void LeaveObjectStep()
     {
-        Cons.PaintJointsToColor(default, true);
+        Editor.WheelSetup.PaintJointsToColor(default, true);
         foreach ((MeshRenderer r, Material? m) in _tinted)
             if (!r.IsDestroyed) r.SharedMaterial = m;
         _tinted.Clear();
@@ -417,28 +404,28 @@ public sealed class ControlEditor : Component
     private bool Pick(Vector3 screen_pos, bool sphere, out RaycastHit hit)
     {
         hit = default;
-        if (Camera.Main(Scene) is not { } cam) return false;
+        if (ViewCamera is not { } cam) return false;
         Ray ray = cam.ScreenPointToRay(screen_pos);
         PhysicsSystem physics = PhysicsSystem.Of(Scene);
         return sphere
-            ? physics.SphereCast(ray.Origin, PickRadius, ray.Direction, out hit, PickDistance, Cons.up_layer_render)
-            : physics.Raycast(ray.Origin, ray.Direction, out hit, PickDistance, Cons.up_layer_render);
+            ? physics.SphereCast(ray.Origin, PickRadius, ray.Direction, out hit, PickDistance, Editor.up_layer_render)
+            : physics.Raycast(ray.Origin, ray.Direction, out hit, PickDistance, Editor.up_layer_render);
     }
 
     // ---- Edit flow ------------------------------------------------------------------------
 
-    private SceneObject EditList => Pc ? Cons.control_setup_edit_keys_list_root : Cons.control_setup_edit_chose_button;
+    private SceneObject EditList => Pc ? Editor.control_setup_edit_keys_list_root : Editor.control_setup_edit_chose_button;
 
     public void EditCustomButton()
     {
         if (Current is null) return;
-        Cons.control_setup_main_window.SetActive(false);
-        Cons.control_setup_edit_button.SetActive(true);
-        Cons.control_setup_edit_chose_button.SetActive(true);
-        Cons.control_setup_edit_keys_list_root.Parent?.SetActive(Pc);
+        Editor.control_setup_main_window.SetActive(false);
+        Editor.control_setup_edit_button.SetActive(true);
+        Editor.control_setup_edit_chose_button.SetActive(true);
+        Editor.control_setup_edit_keys_list_root.Parent?.SetActive(Pc);
         LoadCustomButtonsToRect(Current, EditList, "edit", Pc);
         // Sensors are edited through handles over their parts, which follow them over the whole screen.
-        if (Pc) MoveSensorHandles(Cons.control_setup_edit_keys_list_root, Cons.control_setup_edit_chose_button);
+        if (Pc) MoveSensorHandles(Editor.control_setup_edit_keys_list_root, Editor.control_setup_edit_chose_button);
         Click();
     }
 
@@ -454,11 +441,11 @@ public sealed class ControlEditor : Component
     public void SelectButtonForEdit(custom_button cb)
     {
         temp_button = cb;
-        Cons.control_setup_edit_chose_button.SetActive(false);
-        Cons.control_setup_edit_chose_editor.SetActive(true);
+        Editor.control_setup_edit_chose_button.SetActive(false);
+        Editor.control_setup_edit_chose_editor.SetActive(true);
         bool sensor = cb.button_data.is_sensor;
-        Cons.control_setup_edit_chose_editor.Find("change_pos")?.SetActive(!Pc && !sensor);
-        Cons.control_setup_edit_chose_editor.Find("change_icos")?.SetActive(!Pc && !sensor && !cb.button_data.is_slider);
+        Editor.control_setup_edit_chose_editor.Find("change_pos")?.SetActive(!Pc && !sensor);
+        Editor.control_setup_edit_chose_editor.Find("change_icos")?.SetActive(!Pc && !sensor && !cb.button_data.is_slider);
         cb.button_state = "wait";
         Click();
     }
@@ -469,80 +456,80 @@ public sealed class ControlEditor : Component
 
     private void LeaveEditFlow()
     {
-        Cons.control_setup_main_window.SetActive(true);
-        foreach (SceneObject panel in (SceneObject[])[Cons.control_setup_edit_button, Cons.control_setup_edit_chose_button,
-                     Cons.control_setup_edit_chose_editor, Cons.control_setup_edit_cange_button_pos, Cons.control_setup_edit_chosing_objs,
-                     Cons.control_setup_edit_change_objs_dirs, Cons.control_setup_edit_ico])
+        Editor.control_setup_main_window.SetActive(true);
+        foreach (SceneObject panel in (SceneObject[])[Editor.control_setup_edit_button, Editor.control_setup_edit_chose_button,
+                     Editor.control_setup_edit_chose_editor, Editor.control_setup_edit_cange_button_pos, Editor.control_setup_edit_chosing_objs,
+                     Editor.control_setup_edit_change_objs_dirs, Editor.control_setup_edit_ico])
             panel.SetActive(false);
-        ClearRectFromButtons(Cons.control_setup_edit_chose_button);
+        ClearRectFromButtons(Editor.control_setup_edit_chose_button);
         temp_button = null;
-        Cons.state = "wait";
+        Editor.state = ToolMode.Wait;
         Click();
     }
 
     public void EditorEditButtonPos()
     {
         if (temp_button is null || Current is null) return;
-        SceneObject panel = Cons.control_setup_edit_cange_button_pos;
-        Cons.control_setup_edit_chose_editor.SetActive(false);
+        SceneObject panel = Editor.control_setup_edit_cange_button_pos;
+        Editor.control_setup_edit_chose_editor.SetActive(false);
         panel.SetActive(true);
         LoadCustomButtonsToRect(Current, panel, "wait", false);
         foreach (custom_button shown in panel.GetComponentsInChildren<custom_button>(includeInactive: true))
             if (ReferenceEquals(shown.button_data, temp_button.button_data)) Scene.Destroy(shown.Owner);
         temp_button.Owner.SetParent(panel, keepWorldPose: false);
-        Cons.state = "create_button_pos";
+        Editor.state = ToolMode.CreateButtonPosition;
         Click();
     }
 
     public void CloseEditorButtonPos()
     {
-        SceneObject panel = Cons.control_setup_edit_cange_button_pos;
-        temp_button?.Owner.SetParent(Cons.control_setup_edit_chose_button, keepWorldPose: false);
+        SceneObject panel = Editor.control_setup_edit_cange_button_pos;
+        temp_button?.Owner.SetParent(Editor.control_setup_edit_chose_button, keepWorldPose: false);
         panel.SetActive(false);
-        Cons.control_setup_edit_chose_editor.SetActive(true);
-        Cons.state = "wait";
+        Editor.control_setup_edit_chose_editor.SetActive(true);
+        Editor.state = ToolMode.Wait;
         ClearRectFromButtons(panel);
         Click();
     }
 
     public void EditButtonObjects()
     {
-        Cons.control_setup_edit_chose_editor.SetActive(false);
-        Cons.control_setup_edit_chosing_objs.SetActive(true);
+        Editor.control_setup_edit_chose_editor.SetActive(false);
+        Editor.control_setup_edit_chosing_objs.SetActive(true);
         EnterObjectStep();
     }
 
     public void CloseEditButtonsObjects()
     {
-        Cons.control_setup_edit_chose_editor.SetActive(true);
-        Cons.control_setup_edit_chosing_objs.SetActive(false);
-        Cons.state = "wait";
+        Editor.control_setup_edit_chose_editor.SetActive(true);
+        Editor.control_setup_edit_chosing_objs.SetActive(false);
+        Editor.state = ToolMode.Wait;
         LeaveObjectStep();
         Click();
     }
 
     public void EditButtonDirections()
     {
-        Cons.control_setup_edit_chose_editor.SetActive(false);
-        Cons.control_setup_edit_change_objs_dirs.SetActive(true);
+        Editor.control_setup_edit_chose_editor.SetActive(false);
+        Editor.control_setup_edit_change_objs_dirs.SetActive(true);
         ShowDirsIndicators(true);
-        Cons.state = "change_directions";
+        Editor.state = ToolMode.ChangeDirections;
         Click();
     }
 
     public void CloseButtonDirections()
     {
-        Cons.control_setup_edit_chose_editor.SetActive(true);
-        Cons.control_setup_edit_change_objs_dirs.SetActive(false);
+        Editor.control_setup_edit_chose_editor.SetActive(true);
+        Editor.control_setup_edit_change_objs_dirs.SetActive(false);
         ShowDirsIndicators(false);
-        Cons.state = "wait";
+        Editor.state = ToolMode.Wait;
         Click();
     }
 
     public void EditButtonIco()
     {
-        Cons.control_setup_edit_chose_editor.SetActive(false);
-        Cons.control_setup_edit_ico.SetActive(true);
+        Editor.control_setup_edit_chose_editor.SetActive(false);
+        Editor.control_setup_edit_ico.SetActive(true);
         Click();
     }
 
@@ -558,8 +545,8 @@ public sealed class ControlEditor : Component
 
     public void EditButtonIconClose()
     {
-        Cons.control_setup_edit_chose_editor.SetActive(true);
-        Cons.control_setup_edit_ico.SetActive(false);
+        Editor.control_setup_edit_chose_editor.SetActive(true);
+        Editor.control_setup_edit_ico.SetActive(false);
         Click();
     }
 
@@ -568,18 +555,18 @@ public sealed class ControlEditor : Component
     public void GoToRemoveButton()
     {
         if (Current is null) return;
-        Cons.control_setup_main_window.SetActive(false);
-        Cons.control_setup_delete_button.SetActive(true);
-        Cons.control_setup_delete_key_list_root.Parent?.SetActive(Pc);
-        LoadCustomButtonsToRect(Current, Pc ? Cons.control_setup_delete_key_list_root : Cons.control_setup_delete_button, "delete", Pc);
+        Editor.control_setup_main_window.SetActive(false);
+        Editor.control_setup_delete_button.SetActive(true);
+        Editor.control_setup_delete_key_list_root.Parent?.SetActive(Pc);
+        LoadCustomButtonsToRect(Current, Pc ? Editor.control_setup_delete_key_list_root : Editor.control_setup_delete_button, "delete", Pc);
         Click();
     }
 
     public void CloseRemoveButtons()
     {
-        Cons.control_setup_main_window.SetActive(true);
-        Cons.control_setup_delete_button.SetActive(false);
-        ClearRectFromButtons(Cons.control_setup_delete_button);
+        Editor.control_setup_main_window.SetActive(true);
+        Editor.control_setup_delete_button.SetActive(false);
+        ClearRectFromButtons(Editor.control_setup_delete_button);
         Click();
     }
 
