@@ -34,7 +34,16 @@ internal sealed class DesktopHost(HostOptions options)
 
     public int Run()
     {
-        var dataFolder = options.DataDir is { } dir ? new DataFolder(dir) : DataFolder.Resolve([]);
+        DataFolder dataFolder;
+        try
+        {
+            dataFolder = options.DataDir is { } dir ? new DataFolder(dir) : DataFolder.Resolve([]);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"quorvix2: {e.Message} Choose another with --data-dir DIR.");
+            return 1;
+        }
         using var logFile = FileLogSink.OpenInFolder(dataFolder.Root);
         Log.AddSink(logFile);
 
