@@ -58,6 +58,7 @@ internal sealed class DesktopHost(HostOptions options)
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         bool measuring = options.BenchBoxes is not null;
         SetTargetFPS(measuring ? 0 : Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 60));
+        if (!measuring) LoadingPicture.Show(ContentLibrary.Locate().PathOf("fonts"));
 
         try
         {
