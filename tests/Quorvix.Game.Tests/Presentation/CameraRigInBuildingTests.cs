@@ -35,6 +35,21 @@ public sealed class CameraRigInBuildingTests : IDisposable
     }
 
     [Fact]
+    public void The_wheel_over_the_parts_list_leaves_the_camera_and_over_the_scene_zooms_it()
+    {
+        _game.Host.Run(30);
+        float before = Rig.cam!.LocalPosition.Z;
+        Vector2 onPanel = BuildingFixture.CentreOf(_game.Ui("constructor/building/objs_list"));
+        _game.Host.Script.MoveMouse(_game.Host.FrameNumber, onPanel).Wheel(_game.Host.FrameNumber + 1, 3);
+        _game.Host.Run(30);
+        Assert.Equal(before, Rig.cam.LocalPosition.Z);
+
+        _game.Host.Script.MoveMouse(_game.Host.FrameNumber, new Vector2(900, 300)).Wheel(_game.Host.FrameNumber + 1, 3);
+        _game.Host.Run(30);
+        Assert.True(Rig.cam.LocalPosition.Z > before + 1f, $"the camera stayed at {Rig.cam.LocalPosition.Z}");
+    }
+
+    [Fact]
     public void A_one_finger_drag_that_starts_on_the_interface_turns_nothing_until_all_fingers_lift()
     {
         Vector3 angles = Rig.angle_vector;
