@@ -10,7 +10,7 @@ namespace Quorvix.Game.Controls;
 /// A sensor part: while its ray hits something it holds its own custom button pressed, so the
 /// button's targets move as if the player pressed it. It draws its ray in building and in play.
 /// </summary>
-public class sensor_button : Component
+public class sensor_button : Component, IAssemblyHook
 {
     public custom_button? cb;
     public LineRenderer? line;
@@ -37,6 +37,8 @@ public class sensor_button : Component
         cb?.Init("move", root, false);
         inited = true;
     }
+
+    void IAssemblyHook.OnAssembled(creation assembled) => Init(assembled);
 
     protected override void Update()
     {

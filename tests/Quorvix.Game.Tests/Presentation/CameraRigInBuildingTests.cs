@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvix.Game.Parts;
 using Quorvix.Game.Presentation;
 using Quorvix.Platform.Interface;
 using Quorvix.Platform.Rendering;

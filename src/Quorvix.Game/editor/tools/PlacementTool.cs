@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvix.Game.Controls;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
 using Quorvix.Game.Records;
@@ -174,8 +175,7 @@ public sealed class PlacementTool(constructor editor) : EditorTool(editor)
         obj_id identity = part.AddComponent<obj_id>();
         identity.SetID(id);
         // A sensor part's built-in control finds its part by this id.
-        if (PartCalls.First(part, "custom_button") is { } button && PartCalls.Read<CustomButtonData>(button, "button_data") is { } data)
-            data.sensor_obj_id = identity.id;
+        if (part.GetComponent<custom_button>() is { } button) button.button_data.sensor_obj_id = identity.id;
         if (info is not null) cr.AddCreationBlock(info);
         Editor.Paint.PaintPart(cr, part, color);
         return part;
