@@ -16,8 +16,8 @@ public enum BaseSortType { data = 0, rating = 1 }
 /// </summary>
 public sealed partial class database : Component
 {
-    /// <summary>The player id (set by the player record); stamped on newly placed blocks.</summary>
-    public string user_id = "";
+    /// <summary>The player id, from the player record on this object.</summary>
+    public string user_id => Owner.GetComponent<cloud_save>()?.user_id ?? "";
     /// <summary>Stands for a picture that could not be fetched; null lets the screens show their own.</summary>
     public Image? no_ico_sprite;
     public List<CreationInfo> creationInfos_list = [];
