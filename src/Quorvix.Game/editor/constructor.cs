@@ -80,11 +80,7 @@ public sealed partial class constructor : Component
         Scene.Input.SimulateMouseWithTouches = false;
         Catalogue.Load();
         FindAllCreations();
-        Directory.CreateDirectory(save_folder_name);
-        Directory.CreateDirectory(save_world_folder_name);
+        CreateSaveFolders();
         LoadSettings();
     }
-
-    /// <summary>Applies the stored preferences; the night look follows one frame after the start.</summary>
-    public void LoadSettings() => StartRoutine(TestNightIsOn());
 }
