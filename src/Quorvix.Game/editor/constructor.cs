@@ -79,6 +79,7 @@ public sealed partial class constructor : Component
         // A touch must never also arrive as a mouse click.
         Scene.Input.SimulateMouseWithTouches = false;
         Catalogue.Load();
+        Controls.FillIconLists();
         FindAllCreations();
         CreateSaveFolders();
         LoadSettings();

@@ -147,12 +147,18 @@ public sealed class SettingsStore
         return new SettingsFile();
     }
 
-    // The next write would replace a corrupt file; keep it for whoever wants to look at it.
+    // The next write would replace a corrupt file; keep it, and every earlier one, for whoever wants to look at it.
     private static void KeepAside(string path)
     {
         try
         {
-            File.Move(path, path + ".bad", overwrite: true);
+            for (int n = 1; ; n++)
+            {
+                string aside = n == 1 ? path + ".bad" : $"{path}.bad.{n}";
+                if (File.Exists(aside)) continue;
+                File.Move(path, aside, overwrite: false);
+                return;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

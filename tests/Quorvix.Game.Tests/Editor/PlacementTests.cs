@@ -189,10 +189,15 @@ public sealed class PlacementTests : IDisposable
         _f.Game.Host.RunSeconds(0.3f);
         Assert.True(Cons.can_build);
         Assert.All(Cons.object_preview!.GetComponentsInChildren<MeshRenderer>(), r => Assert.Same(Cons.allow_preview_material, r.SharedMaterial));
-        // Confirming stays allowed on an overlap.
+        // Red means the part cannot go there: the tick is off and a confirm makes nothing.
         _f.ClickAt(top.Position);
         _f.Game.Host.RunSeconds(0.3f);
         Assert.False(Cons.can_build);
-        Confirm();
+        Assert.False(Cons.preview_modifier.Find("bar/create")!.GetComponent<Platform.Interface.Button>()!.Interactable);
+        int parts = _cr.creation_objects.Count;
+        Cons.CreateObjectHelper();
+        _f.Game.Host.Run(1);
+        Assert.Equal(parts, _cr.creation_objects.Count);
+        Assert.NotNull(Cons.object_preview);
     }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Quorvix.Game.Controls;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
 using Quorvix.Game.Records;
 using Quorvix.Game.Workshop;
+using Quorvix.Platform.Interface;
 using Quorvix.Platform.Mathematics;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.Rendering;
@@ -45,6 +47,7 @@ public sealed class PlacementTool(constructor editor) : EditorTool(editor)
         CreateColliderForPreview(preview, true);
         PaintPreview(preview, true);
         Preview = preview;
+        MountOn(a);
         Editor.building_gui.SetActive(false);
         Editor.preview_modifier.SetActive(true);
         Editor.state = ToolMode.ModifyPreview;
@@ -82,7 +85,15 @@ public sealed class PlacementTool(constructor editor) : EditorTool(editor)
     {
         if (Preview is null || AnchorUnder(screen_pos) is not { } a) return;
         Preview.SetPositionAndRotation(a.Owner.Position, a.Owner.Rotation);
+        MountOn(a);
         Play(SoundType.click);
+    }
+
+    // A ghost reaches into the part it is mounted on (a wheel's hub into its block): that is no clash.
+    private void MountOn(anhor a)
+    {
+        if (Preview?.GetComponent<objectpreview>() is { } probe) probe.mounted_on = a.Owner.GetComponentInParent<obj_info>()?.Owner;
+        AllowCreateObject(true);
     }
 
     public void RotatePreview(Vector3 angles)
@@ -92,15 +103,21 @@ public sealed class PlacementTool(constructor editor) : EditorTool(editor)
         Play(SoundType.click);
     }
 
-    /// <summary>An overlapping ghost is shown in the refusing colour, though it may still be confirmed.</summary>
+    /// <summary>An overlapping ghost is shown in the refusing colour, and the tick is off until it stands free.</summary>
     public void AllowCreateObject(bool a)
     {
         if (Preview is not null) PaintPreview(Preview, a);
         CanBuild = a;
+        if (Editor.preview_modifier.Find("bar/create")?.GetComponent<Button>() is { } tick) tick.Interactable = a;
     }
 
     public void Confirm()
     {
+        if (Preview is not null && !CanBuild)
+        {
+            Play(SoundType.allert);
+            return;
+        }
         if (Editor.cur_creation is { } cr && Preview is not null) CreateObject(cr, null);
         EndPlacement();
         Play(SoundType.create);
@@ -158,8 +175,7 @@ public sealed class PlacementTool(constructor editor) : EditorTool(editor)
         obj_id identity = part.AddComponent<obj_id>();
         identity.SetID(id);
         // A sensor part's built-in control finds its part by this id.
-        if (PartCalls.First(part, "custom_button") is { } button && PartCalls.Read<CustomButtonData>(button, "button_data") is { } data)
-            data.sensor_obj_id = identity.id;
+        if (part.GetComponent<custom_button>() is { } button) button.button_data.sensor_obj_id = identity.id;
         if (info is not null) cr.AddCreationBlock(info);
         Editor.Paint.PaintPart(cr, part, color);
         return part;
