@@ -172,6 +172,8 @@ public sealed class CreationSaveTests : IDisposable
         Assert.Same(before, _f.Creation.creation_data);
         Assert.True(Cons.load_list_window.ActiveInHierarchy);
         Assert.True(Cons.load_list_window.Find("message")!.ActiveSelf);
+        Assert.Equal("This save is damaged and cannot be loaded.", Cons.load_list_window.Find("message")!.GetComponent<Quorvix.Platform.Interface.Text>()!.Value);
+        Assert.Equal("Damaged", broken.Owner.Find("damaged/label")!.GetComponent<Quorvix.Platform.Interface.Text>()!.Value);
 
         broken.DeleteSave();
         entries.Single(e => e.folder_name == "empty").DeleteSave();

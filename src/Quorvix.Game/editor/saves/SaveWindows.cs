@@ -10,7 +10,7 @@ public static class SaveWindows
     public const string MessageChild = "message";
 
     // Text ids of the language tables.
-    public const int DamagedText = 45, UnsafeNameText = 48, LongNameText = 49, SaveFailedText = 50, LinkFailedText = 60;
+    public const int DamagedText = 68, UnsafeNameText = 71, LongNameText = 72, SaveFailedText = 73, LinkFailedText = 83;
 
     /// <summary>Shows <paramref name="text"/> on the window's message line, or hides the line for null.</summary>
     public static void ShowMessage(SceneObject window, string? text)
