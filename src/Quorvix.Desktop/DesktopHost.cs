@@ -8,6 +8,7 @@ using Quorvix.Game.Presentation;
 using Quorvix.Platform.Audio;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.Interface;
+using Quorvix.Platform.Hosting;
 using Quorvix.Platform.Images;
 using Quorvix.Platform.Input;
 using Quorvix.Platform.Logging;
@@ -34,7 +35,16 @@ internal sealed class DesktopHost(HostOptions options)
 
     public int Run()
     {
-        var dataFolder = options.DataDir is { } dir ? new DataFolder(dir) : DataFolder.Resolve([]);
+        DataFolder dataFolder;
+        try
+        {
+            dataFolder = options.DataDir is { } dir ? new DataFolder(dir) : DataFolder.Resolve([]);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"quorvix2: {e.Message} Choose another with --data-dir DIR.");
+            return 1;
+        }
         using var logFile = FileLogSink.OpenInFolder(dataFolder.Root);
         Log.AddSink(logFile);
 
@@ -49,6 +59,7 @@ internal sealed class DesktopHost(HostOptions options)
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         bool measuring = options.BenchBoxes is not null;
         SetTargetFPS(measuring ? 0 : Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 60));
+        if (!measuring) LoadingPicture.Show(ContentLibrary.Locate().PathOf("fonts"));
 
         try
         {
@@ -68,7 +79,7 @@ internal sealed class DesktopHost(HostOptions options)
         using var renderer = new SceneRenderer();
         using var fonts = new InterfaceFonts(content.PathOf("fonts"));
         using var sprites = new SpriteLibrary([content.PathOf("sprites"), content.PathOf("icos")]);
-        var interfaceRenderer = new InterfaceRenderer(fonts, sprites.Get);
+        var interfaceRenderer = new InterfaceRenderer(fonts, sprites.Get, renderer.TextureOf);
         scene.Rendering.Backend = renderer;
         using RaylibAudioDevice? audio = measuring ? null : RaylibAudioDevice.TryOpen();
         SceneAudio.Of(scene).Device = audio;
@@ -108,7 +119,7 @@ internal sealed class DesktopHost(HostOptions options)
         return 0;
     }
 
-    private static GameServices Services(ContentLibrary content, DataFolder data) => new(content, data, DeviceLanguage.FromEnvironment());
+    private static GameServices Services(ContentLibrary content, DataFolder data) => new(content, data, DeviceLanguage.FromEnvironment(), SystemBrowser.Open);
 
     private static void DrawFrame(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer)
     {
