@@ -32,6 +32,7 @@ public static class DrivingFigures
         bool dry = args.Contains("--dry");
         Log.MinimumLevel = LogLevel.Warning;
         float limit = dry ? 1f : 30f;
+        if (dry) Console.WriteLine("dry run: every manoeuvre is cut short, so these are no figures");
         Console.WriteLine($"{"surface",-8} {"0-10 m/s",10} {"stop 10-0",10} {"circle @5",10}");
         foreach (string surface in (ReadOnlySpan<string>)["road", "gravel", "snow"])
         {
