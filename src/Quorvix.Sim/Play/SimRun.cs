@@ -8,7 +8,7 @@ namespace Quorvix.Sim.Play;
 /// <summary>One run: the file and timeline are read, the creation is built and started, then stepped for the asked time.</summary>
 internal static class SimRun
 {
-    public static Telemetry.Telemetry Run(SimOptions options, TextWriter warnings)
+    public static TelemetryReport Run(SimOptions options, TextWriter warnings)
     {
         IRecordRoot root = RecordFile.Read(options.File);
         List<TimelineEvent> timeline = options.Controls is { } path ? TimelineReader.Read(path) : [];
