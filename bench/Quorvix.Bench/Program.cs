@@ -13,6 +13,8 @@ public static class Program
         if (args is [EmptyArgument]) return 0;
         // Frame rates are measured in the real window, outside BenchmarkDotNet's in-process harness.
         if (args is ["frame-rate", .. var rest]) return DesktopFrameRate.Run(rest);
+        // Driving figures are simulated seconds and metres, not timings.
+        if (args is ["driving-figures", .. var options]) return DrivingFigures.Run(options);
         return RunBenchmarks(args);
     }
 
