@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvix.Game.Controls;
 using Quorvix.Game.Editor.Tools;
 using Quorvix.Game.Physics;
+using Quorvix.Platform.Mathematics;
 using Quorvix.Platform.Rendering;
 
 namespace Quorvix.Game.Tests.Play;
