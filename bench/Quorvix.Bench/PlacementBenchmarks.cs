@@ -45,7 +45,7 @@ public class PlacementBenchmarks
     [Benchmark]
     public void PlaceOnePart()
     {
-        _built.Cons.CreateObjectPreview(_anchor);
+        _built.Cons.Placement.CreateObjectPreview(_anchor);
         _built.Cons.CreateObjectHelper();
     }
 

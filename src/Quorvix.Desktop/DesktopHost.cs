@@ -43,7 +43,16 @@ internal sealed class DesktopHost(HostOptions options)
 
     public int Run()
     {
-        var dataFolder = options.DataDir is { } dir ? new DataFolder(dir) : DataFolder.Resolve([]);
+        DataFolder dataFolder;
+        try
+        {
+            dataFolder = options.DataDir is { } dir ? new DataFolder(dir) : DataFolder.Resolve([]);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"quorvix2: {e.Message} Choose another with --data-dir DIR.");
+            return 1;
+        }
         using var logFile = FileLogSink.OpenInFolder(dataFolder.Root);
         Log.AddSink(logFile);
         Log.Info($"{ProductName} {ProductVersion.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
@@ -69,6 +78,7 @@ internal sealed class DesktopHost(HostOptions options)
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         bool measuring = options.BenchBoxes is not null;
         SetTargetFPS(measuring ? 0 : Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 60));
+        if (!measuring) LoadingPicture.Show(ContentLibrary.Locate().PathOf("fonts"));
 
         try
         {

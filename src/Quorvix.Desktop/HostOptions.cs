@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Quorvix.Platform.Storage;
 
@@ -33,9 +34,32 @@ internal sealed record HostOptions
             && width is >= 160 and <= 16384 && height is >= 120 and <= 16384;
     }
 
-    // Reading the value of a token that is not a number throws; the parser reports that one itself.
-    private static int? IntegerToken(System.CommandLine.Parsing.OptionResult r) =>
-        r.Tokens is [var t] && int.TryParse(t.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : null;
+    // The parser's own message for a token that is no number names a .NET type; players get this one.
+    private static Func<ArgumentResult, int?> WholeNumber(int least, string tooSmall) => r =>
+    {
+        string name = (r.Parent as OptionResult)?.Option.Name ?? "the option";
+        if (r.Tokens is not [var t] || !int.TryParse(t.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
+            r.AddError($"{name} takes a whole number (got '{string.Join(" ", r.Tokens.Select(x => x.Value))}').");
+        else if (v < least) r.AddError($"{name} {tooSmall}.");
+        else return v;
+        return null;
+    };
+
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs the host. A usage error is one line and a pointer to
+    /// --help on <paramref name="error"/>, with exit code 2, before any window opens.
+    /// </summary>
+    public static int Run(string[] args, Func<HostOptions, int> run, TextWriter error)
+    {
+        ParseResult parsed = Command(run).Parse(args);
+        if (parsed.Errors is [var first, ..])
+        {
+            error.WriteLine($"quorvix2: {first.Message}");
+            error.WriteLine("Run 'quorvix2 --help' to see the options.");
+            return 2;
+        }
+        return parsed.Invoke();
+    }
 
     /// <summary>The command line; its action receives the parsed options.</summary>
     public static RootCommand Command(Func<HostOptions, int> run)
@@ -47,17 +71,9 @@ internal sealed record HostOptions
             if (r.GetValueOrDefault<string>() is { } s && !TryParseWindowSize(s, out _, out _))
                 r.AddError($"--window takes WIDTHxHEIGHT, like 1280x720 (got '{s}').");
         });
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N" };
-        frames.Validators.Add(r =>
-        {
-            if (IntegerToken(r) is < 1) r.AddError("--frames must be at least 1.");
-        });
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N", CustomParser = WholeNumber(1, "must be at least 1") };
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the last frame to PATH before quitting", HelpName = "PATH" };
-        var benchBoxes = new Option<int?>("--bench-boxes") { Description = "Measure: draw N boxes in 8 materials and print the frame rate", HelpName = "N" };
-        benchBoxes.Validators.Add(r =>
-        {
-            if (IntegerToken(r) is < 0) r.AddError("--bench-boxes cannot be negative.");
-        });
+        var benchBoxes = new Option<int?>("--bench-boxes") { Description = "Measure: draw N boxes in 8 materials and print the frame rate", HelpName = "N", CustomParser = WholeNumber(0, "cannot be negative") };
 
         var demo = new Option<bool>("--demo") { Description = "Show the rendering demo instead of the game" };
         var captureIcons = new Option<string>("--capture-icons") { Description = "Write a PNG of every catalogue part to DIR (the window size is the picture size), then quit", HelpName = "DIR" };

@@ -2,5 +2,5 @@ namespace Quorvix.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => HostOptions.Command(options => new DesktopHost(options).Run()).Parse(args).Invoke();
+    public static int Main(string[] args) => HostOptions.Run(args, options => new DesktopHost(options).Run(), Console.Error);
 }

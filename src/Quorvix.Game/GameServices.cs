@@ -1,4 +1,5 @@
 using Quorvix.Game.Presentation;
+using Quorvix.Game.Workshop;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.SceneGraph;
 using Quorvix.Platform.Storage;
@@ -24,6 +25,9 @@ public sealed class GameServices : ISceneSystem
     public DataFolder Data { get; }
     public SettingsStore Settings { get; }
     public SystemLanguage Language { get; }
+
+    /// <summary>Where the workshop server is, once it is known (an embedded server may still be starting); null: no workshop.</summary>
+    public Task<WorkshopEndpoint?> Workshop { get; init; } = Task.FromResult<WorkshopEndpoint?>(null);
 
     public static GameServices Of(Scene scene) =>
         scene.GetSystem<GameServices>() ?? throw new InvalidOperationException("The scene has no game services; build it with GameServices first.");

@@ -33,31 +33,25 @@ public partial class object_control : Component
     public float max_sterring_angle = 30f;
     public float cur_sterring_angle;
     public int sterring;
-    // Devices of later part kinds, found by their component names and called by message, so a
-    // part without one simply does nothing.
-    public Component? force_script;
-    public Component? weapon_script;
-    public Component? camera_script;
-    public Component? hitch_script;
-    public Component? lit_script;
+    // The part's own devices by kind; a part without one simply does nothing for that control.
+    public IControlledDevice? force_script;
+    public IControlledDevice? weapon_script;
+    public IControlledDevice? camera_script;
+    public IControlledDevice? hitch_script;
+    public IControlledDevice? lit_script;
     public WheelColliderSource? wheel_script;
 
     protected override void Awake()
     {
-        force_script = Device("force");
-        weapon_script = Device("weapon");
-        camera_script = Device("custom_camera");
-        hitch_script = Device("hitch");
-        lit_script = Device("light_bulb");
+        force_script = Device(DeviceKind.thruster);
+        weapon_script = Device(DeviceKind.weapon);
+        camera_script = Device(DeviceKind.camera);
+        hitch_script = Device(DeviceKind.hitch);
+        lit_script = Device(DeviceKind.light);
         wheel_script = GetComponentInChildren<WheelColliderSource>(includeInactive: true);
     }
 
-    private Component? Device(string typeName)
-    {
-        foreach (Component c in Owner.Components)
-            if (c.GetType().Name == typeName) return c;
-        return null;
-    }
+    private IControlledDevice? Device(DeviceKind kind) => Owner.GetComponents<IControlledDevice>().Find(d => d.Kind == kind);
 
     public void InitJoint(ConfigurableJoint? c, RigidBody? b, joint j)
     {
@@ -81,14 +75,14 @@ public partial class object_control : Component
     {
         direction = dir;
         if (c_type is ControlType.ligtht or ControlType.stop_lights && lit_script is not null)
-            Messages.SendTo(lit_script, "SetLit", 1);
+            lit_script.SetLevel(1);
     }
 
     public void Stop()
     {
         direction = 0;
         if (c_type is ControlType.ligtht or ControlType.stop_lights && lit_script is not null)
-            Messages.SendTo(lit_script, "SetLit", 0);
+            lit_script.SetLevel(0);
     }
 
     public void SetWheelSterring(int dir) => sterring = dir;
@@ -100,16 +94,16 @@ public partial class object_control : Component
         switch (c_type)
         {
             case ControlType.turbine when force_script is not null:
-                Messages.SendTo(force_script, "GetIsOn", direction);
+                force_script.SetLevel(direction);
                 break;
             case ControlType.weapon when weapon_script is not null:
-                Messages.SendTo(weapon_script, "SetFire", direction);
+                weapon_script.SetLevel(direction);
                 break;
             case ControlType.camera when camera_script is not null:
-                Messages.SendTo(camera_script, "ActivateCamera", direction);
+                camera_script.SetLevel(direction);
                 break;
             case ControlType.hitch when hitch_script is not null:
-                Messages.SendTo(hitch_script, "Hitch", direction);
+                hitch_script.SetLevel(direction);
                 break;
             // Inputs written before play would outlive it: a steering-only wheel would keep the idle brake it got as a neutral one.
             case ControlType.wheel when wheel_script is { inited: true }:

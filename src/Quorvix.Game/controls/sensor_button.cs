@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvix.Game.Editor;
 using Quorvix.Game.Physics;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.Rendering;
@@ -10,7 +11,7 @@ namespace Quorvix.Game.Controls;
 /// A sensor part: while its ray hits something it holds its own custom button pressed, so the
 /// button's targets move as if the player pressed it. It draws its ray in building and in play.
 /// </summary>
-public class sensor_button : Component
+public class sensor_button : Component, IAssemblyHook
 {
     public custom_button? cb;
     public LineRenderer? line;
@@ -27,7 +28,7 @@ public class sensor_button : Component
         if (cb is not null)
         {
             cb.button_data.is_sensor = true;
-            cb.SendToEditor("AddCustomButtonFromSensor", cb);
+            Scene.FindObjectOfType<constructor>(includeInactive: true)?.AddCustomButtonFromSensor(cb.button_data);
         }
         line = Owner.Find("line")?.GetComponent<LineRenderer>();
     }
@@ -37,6 +38,8 @@ public class sensor_button : Component
         cb?.Init("move", root, false);
         inited = true;
     }
+
+    void IAssemblyHook.OnAssembled(creation assembled) => Init(assembled);
 
     protected override void Update()
     {
@@ -57,10 +60,13 @@ public class sensor_button : Component
         }
     }
 
-    /// <summary>A sensor part that goes takes its button record with it.</summary>
+    /// <summary>Set when the part goes because its creation is rebuilt from its record, which keeps the sensor's control.</summary>
+    public bool keep_record;
+
+    /// <summary>A sensor part the player removes takes its button record with it.</summary>
     protected override void OnDestroy()
     {
-        if (cb is null) return;
+        if (cb is null || keep_record) return;
         cb.button_state = "delete";
         cb.Action();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvix.Game.Controls;
+using Quorvix.Game.Editor.Tools;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
 using Quorvix.Game.Records;
@@ -11,11 +12,9 @@ using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Editor;
 
-/// <summary>The creation-select screen, placing new creations, and the switch between building and play.</summary>
+/// <summary>The creation-select screen, the switch between building and play; placing new creations is the <see cref="NewCreationTool"/>'s.</summary>
 public sealed partial class constructor
 {
-    /// <summary>How high a new creation's marker floats above the tapped point, and its height range.</summary>
-    public const float NewCreationLift = 7f, NewCreationMinHeight = 0f, NewCreationMaxHeight = 50f;
     /// <summary>Time the start-of-play shade is up before the creation is assembled.</summary>
     public const float InitCreationDelay = 0.1f;
 
@@ -37,7 +36,7 @@ public sealed partial class constructor
     }
 
     /// <summary>A creation rebuilt from its record starts again from the root block template.</summary>
-    private void GiveRootCube(creation cr) =>
+    internal void GiveRootCube(creation cr) =>
         cr.root_cube ??= _rootCube ??= GameServices.Of(Scene).Content.Load("creation", "root_cube");
 
     public void CreateButtonForCreation(creation cr)
@@ -54,81 +53,19 @@ public sealed partial class constructor
             Scene.Destroy(b.Owner);
     }
 
-    public void CreateNewCreationOpen()
-    {
-        creation_select.SetActive(false);
-        create_new_creation.SetActive(true);
-        create_new_creation_static_toggle.SetIsOn(false);
-        touch_moved = true;
-        state = "create_new_creation";
-        aud.PlaySound(SoundType.click);
-    }
+    public void CreateNewCreationOpen() => NewCreation.Open();
 
-    public void CreateNewCreationInput() => ScenePointer(CreateNewCreationPreview);
+    public void CreateNewCreationPreview(Vector3 screen_pos) => NewCreation.ShowMarker(screen_pos);
 
-    public void CreateNewCreationPreview(Vector3 screen_pos)
-    {
-        if (Camera.Main(Scene) is not { } cam) return;
-        Ray ray = cam.ScreenPointToRay(screen_pos);
-        if (!PhysicsSystem.Of(Scene).Raycast(ray.Origin, ray.Direction, out RaycastHit hit)) return;
-        Vector3 at = hit.Point + new Vector3(0, NewCreationLift, 0);
-        if (!SceneObject.IsAlive(creature_preview))
-        {
-            if (creature_preview_template is null) return;
-            creature_preview = Scene.Instantiate(creature_preview_template);
-            creature_preview.SetActive(true);
-            creature_preview.Rotation = Quaternion.Identity;
-        }
-        creature_preview!.Position = at;
-    }
+    public void MoveCreaturePreviewUp() => NewCreation.Raise(1f);
 
-    public void MoveCreaturePreviewUp() => MoveCreaturePreview(1f);
+    public void MoveCreaturePreviewDown() => NewCreation.Raise(-1f);
 
-    public void MoveCreaturePreviewDown() => MoveCreaturePreview(-1f);
+    public void NewCreationStatic(bool b) => NewCreation.Static = b;
 
-    private void MoveCreaturePreview(float by)
-    {
-        if (SceneObject.IsAlive(creature_preview))
-        {
-            Vector3 p = creature_preview!.Position;
-            p.Y = Math.Clamp(p.Y + by, NewCreationMinHeight, NewCreationMaxHeight);
-            creature_preview.Position = p;
-        }
-        touch_moved = true;
-        aud.PlaySound(SoundType.click);
-    }
+    public void CreateNewCreationCreate() => NewCreation.Create();
 
-    public void NewCreationStatic(bool b) => new_creation_static = b;
-
-    public void CreateNewCreationCreate()
-    {
-        if (SceneObject.IsAlive(creature_preview) && new_creation_template is not null)
-        {
-            SceneObject made = Scene.Instantiate(new_creation_template);
-            made.Position = creature_preview!.Position;
-            made.Rotation = Quaternion.Identity;
-            made.SetActive(true);
-            creation cr = made.GetComponent<creation>()!;
-            GiveRootCube(cr);
-            if (cr.root_cube_inst is null) cr.ClearCreation(true);
-            cr.creation_data.is_static = new_creation_static;
-            CreateButtonForCreation(cr);
-            Scene.Destroy(creature_preview);
-            creature_preview = null;
-            CreateNewCteationClose();
-        }
-        aud.PlaySound(SoundType.click);
-    }
-
-    public void CreateNewCteationClose()
-    {
-        if (SceneObject.IsAlive(creature_preview)) Scene.Destroy(creature_preview!);
-        creature_preview = null;
-        creation_select.SetActive(true);
-        create_new_creation.SetActive(false);
-        state = "wait";
-        aud.PlaySound(SoundType.click);
-    }
+    public void CreateNewCteationClose() => NewCreation.Close();
 
     public void RemoveCreation(creation c)
     {
@@ -172,7 +109,7 @@ public sealed partial class constructor
         if (cur_creation.inited) CreateCreation(cur_creation, cur_creation.creation_data);
         if (cur_creation.root_cube_inst is { } root) cam_control.cam_pos = root.Position;
         touch_moved = true;
-        state = "building";
+        state = ToolMode.Building;
         aud.PlaySound(SoundType.click);
     }
 
@@ -201,7 +138,7 @@ public sealed partial class constructor
         constructor_gui.SetActive(false);
         LockCam(false);
         cur_creation = null;
-        state = "wait";
+        state = ToolMode.Wait;
         aud.PlaySound(SoundType.click);
     }
 
@@ -213,12 +150,12 @@ public sealed partial class constructor
         {
             wheels_alert.SetActive(true);
             constructor_gui.SetActive(false);
-            state = "wait";
+            state = ToolMode.Wait;
             return;
         }
         if (!CarHaveControls())
         {
-            ScartCreateControlsForCar();
+            WheelSetup.ScartCreateControlsForCar();
             return;
         }
         ShowInitShade(true);
@@ -236,7 +173,7 @@ public sealed partial class constructor
     {
         wheels_alert.SetActive(false);
         constructor_gui.SetActive(true);
-        state = "building";
+        state = ToolMode.Building;
     }
 
     public void ShowInitShade(bool b) => creation_init_shade.SetActive(b);
@@ -245,7 +182,7 @@ public sealed partial class constructor
     {
         constructor_gui.SetActive(false);
         creation_controls.SetActive(true);
-        state = "wait";
+        state = ToolMode.Wait;
         aud.PlaySound(SoundType.click);
     }
 
@@ -272,6 +209,7 @@ public sealed partial class constructor
         car_keys_root.SetActive(is_pc_input);
         car_buttons_root.SetActive(!is_pc_input);
         List<ConstructionWheel> wheels = cur_creation?.creation_data.wheels ?? [];
+        Controls.ShowForPlay(creation_controls_root);
         foreach (car_control_button b in Owner.GetComponentsInChildren<car_control_button>(includeInactive: true))
             b.Init(wheels, stops);
         Owner.GetComponentInChildren<lights_button>(includeInactive: true)?.Init(controls.FindAll(c => c.c_type == ControlType.ligtht));
@@ -279,6 +217,7 @@ public sealed partial class constructor
 
     public void LeaveCreation()
     {
+        Controls.StopForLeaving(creation_controls_root);
         creation_controls.SetActive(false);
         creation_select.SetActive(true);
         LockCam(false);

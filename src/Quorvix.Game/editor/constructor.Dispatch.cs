@@ -1,45 +1,45 @@
 using System.Numerics;
+using Quorvix.Game.Editor.Tools;
 using Quorvix.Platform.Input;
 
 namespace Quorvix.Game.Editor;
 
 public sealed partial class constructor
 {
-    /// <summary>
-    /// Modes whose tool gets the frame, in the order they are tested. Each test reads the mode
-    /// afresh, so a tool that switches to a mode later in the list hands over within the frame.
-    /// </summary>
-    internal static readonly string[] dispatch_order =
-    [
-        "create_pc_button_input", "create_new_creation", "modify_preview", "building", "deleting",
-        "create_button_pos", "create_button_objs", "change_directions", "focus", "color_paint",
-        "correcting_select_obj", "correction_move", "setup_chose_motor_wheels", "setup_chose_stering_wheels",
-        "setup_chose_direction_wheels", "select_spring", "setup_chose_sterring_dirs",
-    ];
+    internal static string[] dispatch_order => ToolMode.DispatchOrder;
 
-    /// <summary>The per-frame handler of each tool mode; a tool registers its handler under its mode.</summary>
-    internal readonly Dictionary<string, Action> mode_handlers;
+    /// <summary>The per-frame handler of each tool mode, as the tools give them.</summary>
+    internal readonly Dictionary<string, Action> mode_handlers = new(StringComparer.Ordinal);
+
+    public readonly PlacementTool Placement;
+    public readonly DeleteTool Delete;
+    public readonly FocusTool Focus;
+    public readonly CatalogueTool Catalogue;
+    public readonly WheelSetupTool WheelSetup;
+    public readonly NewCreationTool NewCreation;
+    public readonly PaintTool Paint;
+    public readonly ControlSetupTool Controls;
 
     public constructor()
     {
-        mode_handlers = new(StringComparer.Ordinal)
-        {
-            ["modify_preview"] = ModifyPreviewInput,
-            ["building"] = Building,
-            ["deleting"] = Deleting,
-            ["focus"] = FocusInput,
-            ["create_new_creation"] = CreateNewCreationInput,
-            ["setup_chose_motor_wheels"] = SetupMotorWheelsInput,
-            ["setup_chose_direction_wheels"] = CarSetupControlDirectionWheelsInput,
-            ["setup_chose_stering_wheels"] = SetupSteringWheelsInput,
-            ["setup_chose_sterring_dirs"] = SterringWheelsDirInput,
-        };
+        Placement = new PlacementTool(this);
+        Delete = new DeleteTool(this);
+        Focus = new FocusTool(this);
+        Catalogue = new CatalogueTool(this);
+        WheelSetup = new WheelSetupTool(this);
+        NewCreation = new NewCreationTool(this);
+        Paint = new PaintTool(this);
+        Controls = new ControlSetupTool(this);
+        foreach (EditorTool tool in (EditorTool[])[Placement, Delete, Focus, Catalogue, WheelSetup, NewCreation, Paint, Controls])
+            foreach ((string mode, Action handler) in tool.ModeHandlers) mode_handlers.Add(mode, handler);
+        foreach (string mode in ToolMode.DispatchOrder)
+            if (!mode_handlers.ContainsKey(mode)) throw new InvalidOperationException($"The editor mode \"{mode}\" has no tool.");
     }
 
     protected override void Update()
     {
-        foreach (string mode in dispatch_order)
-            if (state == mode && mode_handlers.TryGetValue(mode, out Action? handler)) handler();
+        foreach (string mode in ToolMode.DispatchOrder)
+            if (state == mode) mode_handlers[mode]();
     }
 
     /// <summary>

@@ -1,55 +1,11 @@
-using Quorvix.Game.Physics;
-using Quorvix.Game.Records;
 using Quorvix.Platform.Mathematics;
-using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Editor;
 
-/// <summary>Colouring a part of the current creation, sharing one material per colour and look.</summary>
+/// <summary>Colouring parts; the logic is the <see cref="Tools.PaintTool"/>'s.</summary>
 public sealed partial class constructor
 {
-    /// <summary>The layer of the marks that show a jointed part's moving half; paint leaves them alone.</summary>
-    public const int JointsLayer = 9;
-
-    /// <summary>Every paint material made since the scene started; equal ones are shared.</summary>
-    public List<Material> paint_materials = [];
-
     /// <summary>Paints the part above <paramref name="g"/>, if it belongs to the current creation and may be painted, and records its colour.</summary>
-    public void PaintColorObjectToColor(SceneObject g, Color c)
-    {
-        if (g.GetComponentInParent<obj_info>(includeInactive: true) is not { colorable: true } info) return;
-        if (info.Owner.GetComponentInParent<creation>(includeInactive: true) != cur_creation || cur_creation is null) return;
-        string? id = info.Owner.GetComponent<obj_id>()?.id;
-        foreach (MeshRenderer r in info.Owner.GetComponentsInChildren<MeshRenderer>())
-        {
-            // Anchors and the joint marks keep their own look.
-            if (r.Owner.GetComponent<anhor>() is not null || r.Owner.Layer == JointsLayer) continue;
-            r.SharedMaterial = GetMaterialForPaint(r.SharedMaterial ?? Material.Default, c);
-            info.obj_color = c;
-            foreach (ConstructionBlock block in cur_creation.creation_data.blocks ?? [])
-                if (block.id == id) block.color = new ObjectColor(c);
-        }
-    }
-
-    /// <summary>A material like <paramref name="m"/> in colour <paramref name="c"/>, shared with every earlier equal one.</summary>
-    public Material GetMaterialForPaint(Material m, Color c)
-    {
-        var made = new Material(m) { Color = c };
-        foreach (Material known in paint_materials)
-            if (CheckMaterial(known, made)) return known;
-        paint_materials.Add(made);
-        return made;
-    }
-
-    /// <summary>Colours are equal when red, green and blue each differ by at most 0.01; alpha does not count.</summary>
-    public static bool CheckColor(Color a, Color b) =>
-        MathF.Abs(a.R - b.R) <= 0.01f && MathF.Abs(a.G - b.G) <= 0.01f && MathF.Abs(a.B - b.B) <= 0.01f;
-
-    /// <summary>Materials are equal when their colours are and they carry the same main, gloss and bump textures.</summary>
-    public static bool CheckMaterial(Material a, Material b) =>
-        CheckColor(a.Color, b.Color)
-        && a.GetTexture(Material.MainTexture) == b.GetTexture(Material.MainTexture)
-        && a.GetTexture(Material.MetallicGlossMap) == b.GetTexture(Material.MetallicGlossMap)
-        && a.GetTexture(Material.BumpMap) == b.GetTexture(Material.BumpMap);
+    public void PaintColorObjectToColor(SceneObject g, Color c) => Paint.PaintPart(g, c);
 }

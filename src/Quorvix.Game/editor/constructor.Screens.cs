@@ -1,3 +1,4 @@
+using Quorvix.Game.Parts;
 using Quorvix.Game.Presentation;
 using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;
@@ -27,16 +28,7 @@ public sealed partial class constructor
     }
 
     /// <summary>Hands the screen back to the main camera: every other camera goes off, on-board cameras are told so.</summary>
-    public void ActivateMainCamera()
-    {
-        foreach (Camera camera in Scene.FindObjectsOfType<Camera>(includeInactive: true))
-        {
-            camera.Enabled = false;
-            camera.GetComponentInParent<custom_camera>(includeInactive: true)?.SetEnable(false);
-        }
-        foreach (SceneObject main in Scene.FindObjectsWithTag(Camera.MainCameraTag))
-            foreach (Camera camera in main.GetComponentsInChildren<Camera>(includeInactive: true)) camera.Enabled = true;
-    }
+    public void ActivateMainCamera() => custom_camera.ActivateMainCamera(Scene);
 
     /// <summary>Switches between the day and the night look and remembers the choice.</summary>
     public void SetNight(bool b)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvix.Game.Editor.Tools;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
 using Quorvix.Platform.Mathematics;
@@ -8,13 +9,14 @@ namespace Quorvix.Game.Editor;
 
 /// <summary>
 /// The building scene's controller, on the root of the interface: it resolves the interface,
-/// loads the catalogue, holds the current part, creation and mode, and hands scene taps and clicks
-/// to the tool of the current mode. Every editor tool is an operation of this component.
+/// holds what the tools share (mode, current part and creation, interface roots) and hands each
+/// frame to the tool of the current mode. Its operations are what the interface calls; each tool
+/// (editor/tools) owns its own state and logic and the operations delegate to it.
 /// </summary>
 public sealed partial class constructor : Component
 {
     // Mode and pointer state
-    public string state = "wait";
+    public string state = ToolMode.Wait;
     public bool touch_moved;
     public bool gimo_move;
     public bool is_pc_input;
@@ -22,18 +24,13 @@ public sealed partial class constructor : Component
     // Current selection
     public SceneObject? cur_obj;
     public creation? cur_creation;
-    public int cur_category;
 
-    // Catalogue
-    public SceneObject[] all_objs = [];
-    public string[] all_icons = [];
+    // Catalogue panels, found among the interface roots
     public category[] obj_lists_scroll = [];
 
-    // Working objects
-    public SceneObject? creature_preview;
-    public SceneObject? object_preview;
-    public bool can_build;
-    public bool new_creation_static;
+    // Working objects of the tools
+    public SceneObject? creature_preview { get => NewCreation.Marker; set => NewCreation.Marker = value; }
+    public bool new_creation_static => NewCreation.Static;
 
     // Services of the scene
     public localizator loc = null!;
@@ -81,7 +78,8 @@ public sealed partial class constructor : Component
         cam_control = Scene.FindObjectOfType<orbit_cam>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no orbit_cam.");
         // A touch must never also arrive as a mouse click.
         Scene.Input.SimulateMouseWithTouches = false;
-        LoadAllObjs();
+        Catalogue.Load();
+        Controls.FillIconLists();
         FindAllCreations();
         Directory.CreateDirectory(save_folder_name);
         Directory.CreateDirectory(save_world_folder_name);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvix.Game.Physics;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.SceneGraph;
 
@@ -14,6 +15,8 @@ public sealed class objectpreview : Component, ITriggerReceiver
     public Vector3 pos;
     public Quaternion rot;
     public bool colided = true;
+    /// <summary>The part whose anchor the ghost stands on; the ghost may reach into it.</summary>
+    public SceneObject? mounted_on;
 
     /// <summary>How long a pose is watched before the verdict.</summary>
     public const float SettleSeconds = 0.1f;
@@ -40,6 +43,9 @@ public sealed class objectpreview : Component, ITriggerReceiver
     public void OnTriggerStay(Collider other)
     {
         if (other.Owner.GetComponent<anhor>() is not null || other.Owner.IsDescendantOf(Owner) || other.Owner == Owner) return;
+        if (mounted_on is not null && (other.Owner == mounted_on || other.Owner.IsDescendantOf(mounted_on))) return;
+        // Only parts clash: a wheel reaching into the ground or the pad is lifted when play starts.
+        if (other.Owner.GetComponentInParent<creation>(includeInactive: true) is null) return;
         if (cons is not null && cons.anhors_layer.Contains(other.Layer)) return;
         colided = true;
     }

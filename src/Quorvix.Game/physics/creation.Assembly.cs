@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvix.Game.Records;
-using Quorvix.Game.Controls;
 using Quorvix.Game.Editor;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.SceneGraph;
@@ -30,12 +29,11 @@ public sealed partial class creation
         foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CreateBodies();
         foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.AddPhysJoint(j.connected_joint);
         RemoveAnchors();
-        SetFlyBodies();
-        foreach (sensor_button sensor in Owner.GetComponentsInChildren<sensor_button>()) sensor.Init(this);
         AwakeBodies();
         InitWheels();
         CreateCOMS();
-        PartCalls.CallOnEvery(Owner, "spiler", "Init");
+        // Sensors, flying parts and the like set themselves up on the finished bodies.
+        foreach (IAssemblyHook part in Owner.GetComponentsInChildren<IAssemblyHook>()) part.OnAssembled(this);
         inited = true;
     }
 
@@ -77,13 +75,6 @@ public sealed partial class creation
     private void RemoveAnchors()
     {
         foreach (anhor a in Owner.GetComponentsInChildren<anhor>(includeInactive: true)) Scene.Destroy(a.Owner);
-    }
-
-    private void SetFlyBodies()
-    {
-        PartCalls.CallOnEvery(Owner, "fly_force", "FlyGetRootBody");
-        PartCalls.CallOnEvery(Owner, "wing", "GetRootBody");
-        PartCalls.CallOnEvery(Owner, "force", "GetRootBody");
     }
 
     private void AwakeBodies()

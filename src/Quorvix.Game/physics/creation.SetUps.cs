@@ -5,38 +5,45 @@ namespace Quorvix.Game.Physics;
 
 /// <summary>
 /// Set-ups that need the bodies of an assembled creation. Play start does not run them; the
-/// subsystems that own bombs, hitches, damage and mesh combining decide when they do.
+/// subsystems that own bombs, hitches, damage and mesh combining decide when they do, and name
+/// their own component types.
 /// </summary>
 public sealed partial class creation
 {
     /// <summary>Arms every bomb part.</summary>
-    public void InitBombs() => PartCalls.CallOnEvery(Owner, "bomb", "Init");
+    public void InitBombs()
+    {
+        foreach (IArmedPart bomb in Owner.GetComponentsInChildren<IArmedPart>()) bomb.Arm();
+    }
 
     /// <summary>Every hitch looks up its body and makes one hitch attempt.</summary>
-    public void InitHitches() => PartCalls.CallOnEvery(Owner, "hitch", "Init");
+    public void InitHitches()
+    {
+        foreach (IHitchPart hitch in Owner.GetComponentsInChildren<IHitchPart>()) hitch.InitHitch();
+    }
 
     /// <summary>Every body but the root gets a damage receiver whose health grows with the parts it carries.</summary>
-    public void AddDamageObjects()
+    public void AddDamageObjects<TDamage>() where TDamage : Component, IBodyDamage, new()
     {
         foreach (RigidBody body in Owner.GetComponentsInChildren<RigidBody>())
-            if (body.Owner.Name != "root" && PartCalls.Attach(body.Owner, "creation_damage") is { } damage)
-                Messages.SendTo(damage, "Init", true);
+            if (body.Owner.Name != "root") body.Owner.AddComponent<TDamage>().InitOnCreation();
     }
 
     /// <summary>Every body carrying blades gets a blade contact that lists them.</summary>
-    public void ScanForKnifes()
+    public void ScanForKnifes<TContact>() where TContact : Component, IBladeContact, new()
     {
         foreach (RigidBody body in Owner.GetComponentsInChildren<RigidBody>())
         {
-            Component[] knifes = PartCalls.Under(body.Owner, "knife");
-            if (knifes.Length == 0 || PartCalls.Attach(body.Owner, "collision_damage") is not { } contact) continue;
-            foreach (Component k in knifes) Messages.SendTo(contact, "AddKnife", k);
+            List<IBlade> blades = body.Owner.GetComponentsInChildren<IBlade>();
+            if (blades.Count == 0) continue;
+            TContact contact = body.Owner.AddComponent<TContact>();
+            foreach (IBlade blade in blades) contact.AddKnife(blade);
         }
     }
 
     /// <summary>Every body draws its parts through one mesh combiner.</summary>
-    public void CombineMeshes()
+    public void CombineMeshes<TCombiner>() where TCombiner : Component, new()
     {
-        foreach (RigidBody body in Owner.GetComponentsInChildren<RigidBody>()) PartCalls.Attach(body.Owner, "combine_childs");
+        foreach (RigidBody body in Owner.GetComponentsInChildren<RigidBody>()) body.Owner.AddComponent<TCombiner>();
     }
 }

@@ -44,12 +44,24 @@ public sealed class orbit_cam : Component
 
     /// <summary>Pitch of the swing behind a travelling creation, degrees downwards.</summary>
     public const float SwingPitch = 25f;
+    /// <summary>The lowest manual pitch: the camera stays above its pivot, so it never looks up from under the ground.</summary>
+    public const float MinPitch = 3f;
+    /// <summary>Nearest and farthest camera distance: never inside the block it turns about, never lost in the fog.</summary>
+    public const float MinDistance = 2.5f, MaxDistance = 60f;
+    /// <summary>Each wheel notch scales the distance by this, so a notch feels the same near and far.</summary>
+    public const float ZoomStep = 0.85f;
+    /// <summary>How fast the distance glides to where the wheel asked (per second).</summary>
+    public const float ZoomSmoothing = 14f;
+
+    /// <summary>The distance the wheel asked for; the camera glides there.</summary>
+    public float zoom_distance;
 
     protected override void Awake()
     {
         angle_vector = Signed(Owner.EulerAngles);
         cam = Owner.Find("Camera");
         cam_local_pos = cam?.LocalPosition ?? Vector3.Zero;
+        zoom_distance = Math.Clamp(-cam_local_pos.Z, MinDistance, MaxDistance);
         cam_pos = Owner.Position;
     }
 
@@ -80,7 +92,7 @@ public sealed class orbit_cam : Component
         if (Frozen) return;
         if (target_body is not null && !target_body.IsDestroyed && aligment) CountSwing(Time.DeltaTime);
         Turn(Scene.Input, Time.DeltaTime);
-        Zoom(Scene.Input);
+        Zoom(Scene.Input, Time.DeltaTime);
     }
 
     // Travel faster than 1 unit per second for folow_time seconds starts the swing; slowing down ends it.
@@ -126,7 +138,7 @@ public sealed class orbit_cam : Component
             }
         }
         if (input.TouchCount == 0) can_root = true;
-        angle_vector.X = Math.Clamp(angle_vector.X, -max_x, max_x);
+        angle_vector.X = Math.Clamp(angle_vector.X, MinPitch, max_x);
         if (folow_angle)
         {
             Vector3 travel = target_velocity with { Y = 0f };
@@ -146,9 +158,12 @@ public sealed class orbit_cam : Component
         timer = 0f;
     }
 
-    private void Zoom(InputState input)
+    private void Zoom(InputState input, float dt)
     {
-        cam_local_pos.Z += input.MouseScrollDelta;
+        // The wheel over a panel scrolls the panel, never the scene behind it.
+        if (input.MouseScrollDelta != 0f && !input.IsPointerOverInterface())
+            zoom_distance *= MathF.Pow(ZoomStep, input.MouseScrollDelta);
+        float distance = -cam_local_pos.Z;
         if (input.TouchCount == 2)
         {
             Touch a = input.GetTouch(0), b = input.GetTouch(1);
@@ -158,11 +173,13 @@ public sealed class orbit_cam : Component
             if (Vector2.Dot(a.DeltaPosition, b.DeltaPosition) < 0f && d > 0f)
             {
                 touch_zoom_value = d;
-                cam_local_pos.Z *= old_touch_dist / d;
+                zoom_distance = distance = distance * old_touch_dist / d;
                 old_touch_dist = d;
             }
         }
-        cam_local_pos.Z = MathF.Min(cam_local_pos.Z, 0f);
+        zoom_distance = Math.Clamp(zoom_distance, MinDistance, MaxDistance);
+        distance += (zoom_distance - distance) * Math.Clamp(ZoomSmoothing * dt, 0f, 1f);
+        cam_local_pos.Z = -Math.Clamp(distance, MinDistance, MaxDistance);
         if (cam is not null) cam.LocalPosition = cam_local_pos;
     }
 

@@ -13,10 +13,37 @@ public sealed class DataFolder
     public const string ProductFolderName = "Quorvix2";
 
     /// <summary>Uses <paramref name="root"/> (made absolute), creating it when missing.</summary>
+    /// <exception cref="DataFolderException">The folder cannot be made or written to.</exception>
     public DataFolder(string root)
     {
         Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
-        Directory.CreateDirectory(Root);
+        Prepare(Root);
+    }
+
+    // Everything the game keeps goes here, so a folder that cannot take a file is found at once, not at the first save.
+    private static void Prepare(string root)
+    {
+        if (File.Exists(root)) throw new DataFolderException($"The data folder {root} is a file, not a folder.");
+        for (string? up = Path.GetDirectoryName(root); up is not null; up = Path.GetDirectoryName(up))
+            if (File.Exists(up)) throw new DataFolderException($"The data folder {root} cannot be made: {up} is a file.");
+        try
+        {
+            Directory.CreateDirectory(root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"The data folder {root} cannot be made ({e.Message.TrimEnd('.')}).", e);
+        }
+        string probe = Path.Join(root, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"The data folder {root} cannot be written to.", e);
+        }
     }
 
     /// <summary>Absolute path of the folder, without a trailing separator.</summary>

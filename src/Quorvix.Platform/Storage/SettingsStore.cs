@@ -8,8 +8,8 @@ namespace Quorvix.Platform.Storage;
 /// Persistent integers and strings by key, in "settings.json" of the data folder.
 /// A key holds one value of one kind: setting a string replaces an integer under the same key and
 /// the other way round; reading a key as the kind it does not hold gives the default.
-/// Every change is on disk before the setter returns. The file is replaced whole (new file, flush,
-/// rename over the old one), so a crash at any point leaves either the old or the new settings.
+/// Every change is on disk before the setter returns. The file is replaced whole (<see cref="SafeFile"/>),
+/// so a crash at any point leaves either the old or the new settings.
 /// Thread-safe.
 /// </summary>
 public sealed class SettingsStore
@@ -19,7 +19,6 @@ public sealed class SettingsStore
     private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
 
     private readonly Lock _gate = new();
-    private readonly string _tempPath;
     private readonly Action? _beforeCommit;
     private readonly Dictionary<string, int> _ints;
     private readonly Dictionary<string, string> _strings;
@@ -35,7 +34,6 @@ public sealed class SettingsStore
     internal SettingsStore(string path, Action? beforeCommit)
     {
         FilePath = path;
-        _tempPath = path + ".tmp";
         _beforeCommit = beforeCommit;
         var file = Load(path);
         _ints = file.Ints;
@@ -115,13 +113,7 @@ public sealed class SettingsStore
         var bytes = JsonSerializer.SerializeToUtf8Bytes(new SettingsFile { Ints = _ints, Strings = _strings }, JsonOptions);
         try
         {
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            _beforeCommit?.Invoke();
-            File.Move(_tempPath, FilePath, overwrite: true);
+            SafeFile.Write(FilePath, bytes, _beforeCommit);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -155,12 +147,18 @@ public sealed class SettingsStore
         return new SettingsFile();
     }
 
-    // The next write would replace a corrupt file; keep it for whoever wants to look at it.
+    // The next write would replace a corrupt file; keep it, and every earlier one, for whoever wants to look at it.
     private static void KeepAside(string path)
     {
         try
         {
-            File.Move(path, path + ".bad", overwrite: true);
+            for (int n = 1; ; n++)
+            {
+                string aside = n == 1 ? path + ".bad" : $"{path}.bad.{n}";
+                if (File.Exists(aside)) continue;
+                File.Move(path, aside, overwrite: false);
+                return;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

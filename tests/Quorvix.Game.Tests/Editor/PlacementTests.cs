@@ -148,12 +148,13 @@ public sealed class PlacementTests : IDisposable
     }
 
     [Fact]
-    public void Parts_rebuilt_into_a_creation_that_is_not_being_edited_keep_their_template_colour()
+    public void Parts_rebuilt_into_a_creation_that_is_not_being_edited_keep_their_paint()
     {
         creation other = _f.NewCreation(ahead: 12f, current: false);
         SceneObject rebuilt = Cons.CreateObject(other, new ConstructionBlock { color = new ObjectColor(1, 0, 0), trs = new TRS { wa = 1, xs = 1, ys = 1, zs = 1 } })!;
-        Assert.Equal(new Color(0.2f, 0.6f, 0.9f), rebuilt.Find("body")!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
-        Assert.Equal(0.2f, other.creation_data.blocks![0].color!.r);
+        Assert.Equal(new Color(1, 0, 0, Cons.standard_color.A), rebuilt.Find("body")!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+        // A later save of that creation must not write the template colour over the paint.
+        Assert.Equal((1f, 0f, 0f), (other.creation_data.blocks![0].color!.r, other.creation_data.blocks[0].color!.g, other.creation_data.blocks[0].color!.b));
     }
 
     [Fact]
@@ -188,10 +189,15 @@ public sealed class PlacementTests : IDisposable
         _f.Game.Host.RunSeconds(0.3f);
         Assert.True(Cons.can_build);
         Assert.All(Cons.object_preview!.GetComponentsInChildren<MeshRenderer>(), r => Assert.Same(Cons.allow_preview_material, r.SharedMaterial));
-        // Confirming stays allowed on an overlap.
+        // Red means the part cannot go there: the tick is off and a confirm makes nothing.
         _f.ClickAt(top.Position);
         _f.Game.Host.RunSeconds(0.3f);
         Assert.False(Cons.can_build);
-        Confirm();
+        Assert.False(Cons.preview_modifier.Find("bar/create")!.GetComponent<Platform.Interface.Button>()!.Interactable);
+        int parts = _cr.creation_objects.Count;
+        Cons.CreateObjectHelper();
+        _f.Game.Host.Run(1);
+        Assert.Equal(parts, _cr.creation_objects.Count);
+        Assert.NotNull(Cons.object_preview);
     }
 }

@@ -1,3 +1,4 @@
+using Quorvix.Game.Parts;
 using Quorvix.Game.Editor;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.Input;

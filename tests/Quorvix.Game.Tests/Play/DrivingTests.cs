@@ -42,6 +42,17 @@ public sealed class DrivingTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_play_with_gas_held_stops_the_car()
+    {
+        _car.RunWizard();
+        _car.Hold(KeyCode.W);
+        _car.Game.Host.RunSeconds(3f);
+        _car.Game.Click(_car.Game.Ui("controls/back"));
+        _car.Game.Host.RunSeconds(6f);
+        Assert.True(_car.Body.Velocity.Length() < 0.3f, $"still moving at {_car.Body.Velocity} after leaving play");
+    }
+
+    [Fact]
     public void Steering_left_turns_it_left()
     {
         _car.RunWizard();

@@ -48,6 +48,29 @@ public sealed class WheelPlacementTests
         Assert.True(Vector3.Dot(part.Find("anhor")!.Up, outwards) > 0.99f);
     }
 
+    [Theory]
+    [InlineData("wheel_small")]
+    [InlineData("wheel_medium")]
+    [InlineData("wheel_large")]
+    public void A_wheel_ghost_reaching_into_the_block_it_is_mounted_on_is_allowed_and_placed(string wheel)
+    {
+        using var game = new BuildingFixture();
+        creation cr = game.OpenBuilding();
+        game.Host.RunSeconds(2f); // the view settles on the root block
+        game.Cons.SelectObj(Array.FindIndex(game.Cons.all_objs, t => t.Name == wheel));
+        SceneObject side = cr.root_cube_inst!.GetComponentsInChildren<anhor>().Select(a => a.Owner).Single(a => a.Up.X > 0.99f);
+        Vector3 at = Camera.Main(game.Scene)!.WorldToScreenPoint(side.Position);
+        game.Host.Script.Click(game.Host.FrameNumber, new Vector2(at.X, at.Y));
+        game.Host.RunSeconds(0.5f);
+
+        Assert.NotNull(game.Cons.object_preview);
+        Assert.True(game.Cons.can_build, "the ghost is refused for overlapping its own block");
+        Assert.All(game.Cons.object_preview!.GetComponentsInChildren<MeshRenderer>(), r => Assert.Same(game.Cons.allow_preview_material, r.SharedMaterial));
+        game.Cons.CreateObjectHelper();
+        game.Host.Run(1);
+        Assert.Contains(cr.creation_objects, p => p.Name == wheel);
+    }
+
     [Fact]
     public void A_marker_sits_over_its_creation_and_finds_the_new_root_block_after_a_rebuild()
     {

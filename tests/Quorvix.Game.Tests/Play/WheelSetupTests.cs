@@ -1,5 +1,6 @@
 using Quorvix.Game.Controls;
 using Quorvix.Game.Editor;
+using Quorvix.Game.Editor.Tools;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Records;
 using Quorvix.Platform.Mathematics;
@@ -36,7 +37,7 @@ public sealed class WheelSetupTests : IDisposable
         else Cons.OpenWheelsSterringEditor();
         _car.ClickOnWheel(CarRig.BackLeft);
         Assert.Equal(after, _car.Wheel(CarRig.BackLeft).type);
-        Assert.Equal(green ? constructor.RoleOn : constructor.RoleOff, TintOf(CarRig.BackLeft));
+        Assert.Equal(green ? WheelSetupTool.RoleOn : WheelSetupTool.RoleOff, TintOf(CarRig.BackLeft));
     }
 
     [Fact]
@@ -46,7 +47,7 @@ public sealed class WheelSetupTests : IDisposable
         Cons.OpenCarControlsEditor();
         Cons.OpenMotorWheelsEditor();
         _car.ClickOnWheel(CarRig.FrontLeft);
-        Assert.Equal(constructor.RoleOn, TintOf(CarRig.FrontLeft));
+        Assert.Equal(WheelSetupTool.RoleOn, TintOf(CarRig.FrontLeft));
         Cons.CloseMotorWheelsEditor();
         foreach (var (r, (material, layer)) in before)
         {

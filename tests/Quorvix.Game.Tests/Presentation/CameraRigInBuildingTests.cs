@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvix.Game.Parts;
 using Quorvix.Game.Presentation;
 using Quorvix.Platform.Interface;
 using Quorvix.Platform.Rendering;
@@ -31,6 +32,21 @@ public sealed class CameraRigInBuildingTests : IDisposable
         _game.Host.Script.Drag(_game.Host.FrameNumber, new Vector2(800, 300), new Vector2(900, 400), 10, button: 1);
         _game.Host.Run(12);
         Assert.NotEqual(angles, Rig.angle_vector);
+    }
+
+    [Fact]
+    public void The_wheel_over_the_parts_list_leaves_the_camera_and_over_the_scene_zooms_it()
+    {
+        _game.Host.Run(30);
+        float before = Rig.cam!.LocalPosition.Z;
+        Vector2 onPanel = BuildingFixture.CentreOf(_game.Ui("constructor/building/objs_list"));
+        _game.Host.Script.MoveMouse(_game.Host.FrameNumber, onPanel).Wheel(_game.Host.FrameNumber + 1, 3);
+        _game.Host.Run(30);
+        Assert.Equal(before, Rig.cam.LocalPosition.Z);
+
+        _game.Host.Script.MoveMouse(_game.Host.FrameNumber, new Vector2(900, 300)).Wheel(_game.Host.FrameNumber + 1, 3);
+        _game.Host.Run(30);
+        Assert.True(Rig.cam.LocalPosition.Z > before + 1f, $"the camera stayed at {Rig.cam.LocalPosition.Z}");
     }
 
     [Fact]

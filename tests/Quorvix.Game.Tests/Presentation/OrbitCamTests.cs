@@ -25,16 +25,39 @@ public class OrbitCamTests
     private Scene Scene => _host.Scene;
 
     [Theory]
-    [InlineData(-1f)]
-    [InlineData(1f)]
-    public void Manual_pitch_stops_at_80_degrees_either_way(float direction)
+    [InlineData(-1f, 80f)]
+    [InlineData(1f, orbit_cam.MinPitch)]
+    public void Manual_pitch_stops_looking_straight_down_and_never_looks_up_from_below_the_pivot(float direction, float limit)
     {
         _host.Script.PressMouse(1, 1, new Vector2(640, 360));
         for (int f = 2; f < 60; f++) _host.Script.MoveMouse(f, new Vector2(640, 360 + direction * 40 * (f - 1)));
         _host.Run(60);
-        Assert.Equal(-direction * 80f, _rig.angle_vector.X, 3);
+        Assert.Equal(limit, _rig.angle_vector.X, 3);
         Vector3 forward = _rig.Owner.Forward;
-        Assert.Equal(80f, MathF.Asin(MathF.Abs(forward.Y)) * Rotations.Rad2Deg, 1);
+        Assert.Equal(-limit, MathF.Asin(forward.Y) * Rotations.Rad2Deg, 1);
+        Assert.True(_rig.cam!.Position.Y > _rig.Owner.Position.Y, "the camera went below its pivot");
+    }
+
+    [Fact]
+    public void Wheel_notches_scale_the_distance_evenly_and_stop_at_the_near_and_far_limits()
+    {
+        float[] distances = new float[4];
+        for (int i = 0; i < 4; i++)
+        {
+            _host.Script.Wheel(_host.FrameNumber + 1, 1);
+            _host.Run(60);
+            distances[i] = -_rig.cam!.LocalPosition.Z;
+        }
+        // Each notch in brings the camera the same share closer, and it glides there.
+        Assert.Equal(10f * orbit_cam.ZoomStep, distances[0], 2);
+        for (int i = 1; i < 4; i++) Assert.Equal(orbit_cam.ZoomStep, distances[i] / distances[i - 1], 2);
+
+        _host.Script.Wheel(_host.FrameNumber + 1, 40);
+        _host.Run(60);
+        Assert.Equal(orbit_cam.MinDistance, -_rig.cam!.LocalPosition.Z, 3);
+        _host.Script.Wheel(_host.FrameNumber + 1, -80);
+        _host.Run(60);
+        Assert.Equal(orbit_cam.MaxDistance, -_rig.cam!.LocalPosition.Z, 3);
     }
 
     [Fact]

@@ -59,6 +59,17 @@ public class DataFolderTests
         Assert.Equal(Path.Combine(temp.Path, "data", "saves", "My car", "My car.qx2"), folder.GetPath("saves", "My car", "My car.qx2"));
     }
 
+    [Fact]
+    public void AFolderThatIsAFileOrCannotBeWrittenIsRefusedWithTheReason()
+    {
+        using var temp = new TempFolder();
+        string file = Path.Combine(temp.Path, "taken");
+        File.WriteAllText(file, "");
+
+        Assert.Contains("is a file, not a folder", Assert.Throws<DataFolderException>(() => new DataFolder(file)).Message);
+        Assert.Contains($"{file} is a file", Assert.Throws<DataFolderException>(() => new DataFolder(Path.Combine(file, "sub"))).Message);
+    }
+
     [Theory]
     [InlineData("..")]
     [InlineData(".")]

@@ -133,6 +133,19 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void EveryCorruptFileIsKeptAsideWithoutReplacingAnEarlierOne()
+    {
+        string[] corrupt = ["{\"ints\": 1", "null", "{{"];
+        foreach (string content in corrupt)
+        {
+            File.WriteAllText(SettingsPath, content);
+            Assert.False(new SettingsStore(_folder).HasKey("Music"));
+        }
+
+        Assert.Equal(corrupt, new[] { ".bad", ".bad.2", ".bad.3" }.Select(end => File.ReadAllText(SettingsPath + end)));
+    }
+
+    [Fact]
     public void AFailedWriteIsLoggedAndTheValueHoldsForTheSession()
     {
         var store = new SettingsStore(_folder);

@@ -1,14 +1,14 @@
-using Quorvix.Game.Editor;
+using Quorvix.Game.Controls;
 using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;
 
-namespace Quorvix.Game.Presentation;
+namespace Quorvix.Game.Parts;
 
 /// <summary>
 /// A camera part of a creation. Its control switches the view to this camera and, pressed again,
 /// back to the main camera; each press counts once, however long it is held.
 /// </summary>
-public sealed class custom_camera : Component
+public sealed class custom_camera : Component, IControlledDevice
 {
     public bool active_camera;
     public Camera? self_camera;
@@ -31,6 +31,22 @@ public sealed class custom_camera : Component
         if (ue is not null) ue.Enabled = b;
     }
 
+    DeviceKind IControlledDevice.Kind => DeviceKind.camera;
+
+    void IControlledDevice.SetLevel(float level) => ActivateCamera(level);
+
+    /// <summary>Hands the screen back to the main camera: every other camera goes off, on-board cameras are told so.</summary>
+    public static void ActivateMainCamera(Scene scene)
+    {
+        foreach (Camera camera in scene.FindObjectsOfType<Camera>(includeInactive: true))
+        {
+            camera.Enabled = false;
+            camera.GetComponentInParent<custom_camera>(includeInactive: true)?.SetEnable(false);
+        }
+        foreach (SceneObject main in scene.FindObjectsWithTag(Camera.MainCameraTag))
+            foreach (Camera camera in main.GetComponentsInChildren<Camera>(includeInactive: true)) camera.Enabled = true;
+    }
+
     /// <summary>Called every frame with the part's control value.</summary>
     public void ActivateCamera(float d)
     {
@@ -43,7 +59,7 @@ public sealed class custom_camera : Component
         can = true;
         if (active_camera)
         {
-            Scene.FindObjectOfType<constructor>(includeInactive: true)?.ActivateMainCamera();
+            ActivateMainCamera(Scene);
             return;
         }
         foreach (Camera camera in Scene.FindObjectsOfType<Camera>(includeInactive: true))

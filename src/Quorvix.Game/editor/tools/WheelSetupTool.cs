@@ -8,180 +8,188 @@ using Quorvix.Platform.Physics;
 using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;
 
-namespace Quorvix.Game.Editor;
+namespace Quorvix.Game.Editor.Tools;
 
 /// <summary>
 /// The wheel roles: the three-step wizard before a car's first drive and the wheel editor with
 /// its four sub-editors. The player taps wheels and markers in the 3D view; every change goes
 /// straight into the current creation's wheel records.
 /// </summary>
-public sealed partial class constructor
+public sealed class WheelSetupTool(constructor editor) : EditorTool(editor)
 {
     public static readonly Color RoleOn = new(0f, 1f, 0f, 1f);
     public static readonly Color RoleOff = new(1f, 0f, 0f, 1f);
     public const float WheelPickRadius = 0.3f, WheelPickDistance = 1000f;
 
     /// <summary>Objects under a temporary highlight, with their materials from before it.</summary>
-    public List<PaintedObject> painted_objs_material_colors = [];
+    public List<PaintedObject> Highlighted { get; } = [];
+
+    public override IEnumerable<(string Mode, Action Handler)> ModeHandlers =>
+    [
+        (ToolMode.SetupMotorWheels, SetupMotorWheelsInput),
+        (ToolMode.SetupSteeringWheels, SetupSteringWheelsInput),
+        (ToolMode.SetupDirectionWheels, CarSetupControlDirectionWheelsInput),
+        (ToolMode.SetupSteeringDirections, SterringWheelsDirInput),
+    ];
 
     public void OpenCarControlsEditor()
     {
-        building_gui.SetActive(false);
-        car_controls_root.SetActive(true);
-        car_control_editor_root.SetActive(true);
-        car_control_editor_chose_editor.SetActive(true);
-        aud.PlaySound(SoundType.click);
-        state = "wait";
+        Editor.building_gui.SetActive(false);
+        Editor.car_controls_root.SetActive(true);
+        Editor.car_control_editor_root.SetActive(true);
+        Editor.car_control_editor_chose_editor.SetActive(true);
+        Play(SoundType.click);
+        Editor.state = ToolMode.Wait;
     }
 
     public void CloseCarControlsEditor()
     {
-        building_gui.SetActive(true);
-        car_controls_root.SetActive(false);
-        car_control_editor_root.SetActive(false);
-        car_control_editor_chose_editor.SetActive(false);
-        aud.PlaySound(SoundType.click);
-        state = "building";
+        Editor.building_gui.SetActive(true);
+        Editor.car_controls_root.SetActive(false);
+        Editor.car_control_editor_root.SetActive(false);
+        Editor.car_control_editor_chose_editor.SetActive(false);
+        Play(SoundType.click);
+        Editor.state = ToolMode.Building;
     }
 
     public void OpenMotorWheelsEditor()
     {
         PaintJointsToColor(RoleOff, false);
         PaintUsedMotorWheels();
-        car_control_editor_chose_editor.SetActive(false);
-        car_control_editor_motor_wheels.SetActive(true);
-        state = "setup_chose_motor_wheels";
+        Editor.car_control_editor_chose_editor.SetActive(false);
+        Editor.car_control_editor_motor_wheels.SetActive(true);
+        Editor.state = ToolMode.SetupMotorWheels;
     }
 
     public void CloseMotorWheelsEditor()
     {
         PaintJointsToColor(default, true);
-        car_control_editor_chose_editor.SetActive(true);
-        car_control_editor_motor_wheels.SetActive(false);
-        state = "wait";
+        Editor.car_control_editor_chose_editor.SetActive(true);
+        Editor.car_control_editor_motor_wheels.SetActive(false);
+        Editor.state = ToolMode.Wait;
     }
 
     public void OpenWheelsDirectionEditor()
     {
         ShowWheelsIndicators(true);
-        car_control_editor_chose_editor.SetActive(false);
-        car_control_editor_direction_wheels.SetActive(true);
-        state = "setup_chose_direction_wheels";
+        Editor.car_control_editor_chose_editor.SetActive(false);
+        Editor.car_control_editor_direction_wheels.SetActive(true);
+        Editor.state = ToolMode.SetupDirectionWheels;
     }
 
     public void CloseWheelsDirectionEditor()
     {
         ShowWheelsIndicators(false);
-        car_control_editor_chose_editor.SetActive(true);
-        car_control_editor_direction_wheels.SetActive(false);
-        state = "wait";
+        Editor.car_control_editor_chose_editor.SetActive(true);
+        Editor.car_control_editor_direction_wheels.SetActive(false);
+        Editor.state = ToolMode.Wait;
     }
 
     public void OpenWheelsSterringEditor()
     {
         PaintJointsToColor(RoleOff, false);
         PaintUsedSterringWheels();
-        car_control_editor_chose_editor.SetActive(false);
-        car_control_editor_sterring_wheels.SetActive(true);
-        state = "setup_chose_stering_wheels";
+        Editor.car_control_editor_chose_editor.SetActive(false);
+        Editor.car_control_editor_sterring_wheels.SetActive(true);
+        Editor.state = ToolMode.SetupSteeringWheels;
     }
 
     public void CloseWheelsSterringEditor()
     {
         PaintJointsToColor(default, true);
-        car_control_editor_chose_editor.SetActive(true);
-        car_control_editor_sterring_wheels.SetActive(false);
-        state = "wait";
+        Editor.car_control_editor_chose_editor.SetActive(true);
+        Editor.car_control_editor_sterring_wheels.SetActive(false);
+        Editor.state = ToolMode.Wait;
     }
 
     public void OpenSteringWheelDirectionEditor()
     {
-        car_control_editor_chose_editor.SetActive(false);
-        car_control_editor_srerring_dirs.SetActive(true);
+        Editor.car_control_editor_chose_editor.SetActive(false);
+        Editor.car_control_editor_srerring_dirs.SetActive(true);
         ShowSterringWheelsInds(true);
-        state = "setup_chose_sterring_dirs";
+        Editor.state = ToolMode.SetupSteeringDirections;
     }
 
     public void CloseSterringWheelsDirectionsEditor()
     {
-        car_control_editor_chose_editor.SetActive(true);
-        car_control_editor_srerring_dirs.SetActive(false);
+        Editor.car_control_editor_chose_editor.SetActive(true);
+        Editor.car_control_editor_srerring_dirs.SetActive(false);
         ShowSterringWheelsInds(false);
-        state = "wait";
+        Editor.state = ToolMode.Wait;
     }
 
     /// <summary>Starts the wizard in place of play: the player picks driven wheels, their senses, then steered wheels.</summary>
     public void ScartCreateControlsForCar()
     {
-        constructor_gui.SetActive(false);
-        car_controls_root.SetActive(true);
+        Editor.constructor_gui.SetActive(false);
+        Editor.car_controls_root.SetActive(true);
         ChoseMotorWheels();
-        aud.PlaySound(SoundType.click);
+        Play(SoundType.click);
     }
 
     public void ChoseMotorWheels()
     {
         PaintJointsToColor(RoleOff, false);
-        car_control_setup_root.SetActive(true);
-        car_control_setup_motor_wheels.SetActive(true);
-        state = "setup_chose_motor_wheels";
+        Editor.car_control_setup_root.SetActive(true);
+        Editor.car_control_setup_motor_wheels.SetActive(true);
+        Editor.state = ToolMode.SetupMotorWheels;
     }
 
     public void CarSetupMotorWheelsReady()
     {
         PaintJointsToColor(default, true);
         ShowWheelsIndicators(true);
-        car_control_setup_motor_wheels.SetActive(false);
-        car_control_setup_direction_wheels.SetActive(true);
-        state = "setup_chose_direction_wheels";
-        aud.PlaySound(SoundType.click);
+        Editor.car_control_setup_motor_wheels.SetActive(false);
+        Editor.car_control_setup_direction_wheels.SetActive(true);
+        Editor.state = ToolMode.SetupDirectionWheels;
+        Play(SoundType.click);
     }
 
     public void CarSetupDirectionsReady()
     {
         ShowWheelsIndicators(false);
         PaintJointsToColor(RoleOff, false);
-        car_control_setup_direction_wheels.SetActive(false);
-        car_control_setup_stering_wheels.SetActive(true);
-        state = "setup_chose_stering_wheels";
-        aud.PlaySound(SoundType.click);
+        Editor.car_control_setup_direction_wheels.SetActive(false);
+        Editor.car_control_setup_stering_wheels.SetActive(true);
+        Editor.state = ToolMode.SetupSteeringWheels;
+        Play(SoundType.click);
     }
 
     public void CarSetupSteringWheelsReady()
     {
         PaintJointsToColor(default, true);
-        foreach (SceneObject panel in (SceneObject[])[car_controls_root, car_control_setup_root, car_control_setup_motor_wheels,
-                     car_control_setup_stering_wheels, car_control_editor_root, car_control_editor_chose_editor,
-                     car_control_editor_motor_wheels, car_control_editor_sterring_wheels])
+        foreach (SceneObject panel in (SceneObject[])[Editor.car_controls_root, Editor.car_control_setup_root, Editor.car_control_setup_motor_wheels,
+                     Editor.car_control_setup_stering_wheels, Editor.car_control_editor_root, Editor.car_control_editor_chose_editor,
+                     Editor.car_control_editor_motor_wheels, Editor.car_control_editor_sterring_wheels])
             panel.SetActive(false);
-        ShowInitShade(true);
-        StartRoutine(InitCreationWait());
-        aud.PlaySound(SoundType.click);
+        Editor.ShowInitShade(true);
+        Editor.StartRoutine(Editor.InitCreationWait());
+        Play(SoundType.click);
     }
 
-    public void SetupMotorWheelsInput() => ScenePointer(SetupSelectMotorWheel);
+    public void SetupMotorWheelsInput() => Editor.ScenePointer(SetupSelectMotorWheel);
 
-    public void CarSetupControlDirectionWheelsInput() => ScenePointer(CarSetupChangeDirectionSet);
+    public void CarSetupControlDirectionWheelsInput() => Editor.ScenePointer(CarSetupChangeDirectionSet);
 
-    public void SetupSteringWheelsInput() => ScenePointer(SetupSelectSteringWheel);
+    public void SetupSteringWheelsInput() => Editor.ScenePointer(SetupSelectSteringWheel);
 
-    public void SterringWheelsDirInput() => ScenePointer(SetSterringWheelDirection);
+    public void SterringWheelsDirInput() => Editor.ScenePointer(SetSterringWheelDirection);
 
     public ConstructionWheel? CreationHaveWheel(ConstructionSave? c, string? id)
     {
-        c ??= cur_creation?.creation_data;
+        c ??= Editor.cur_creation?.creation_data;
         return c?.wheels?.Find(w => string.Equals(w.id, id, StringComparison.Ordinal));
     }
 
     public bool CarHaveControls() =>
-        cur_creation?.creation_data.wheels?.Exists(w => w.type != WheelType.netral) ?? false;
+        Editor.cur_creation?.creation_data.wheels?.Exists(w => w.type != WheelType.netral) ?? false;
 
     /// <summary>Puts the wheel highlight up in <paramref name="c"/>, or takes it down and gives every material back.</summary>
     public void PaintJointsToColor(Color c, bool back)
     {
         if (back)
         {
-            foreach (PaintedObject p in painted_objs_material_colors)
+            foreach (PaintedObject p in Highlighted)
             {
                 if (!SceneObject.IsAlive(p.obj)) continue;
                 if (p.original_material is not null && p.obj!.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } r)
@@ -189,12 +197,12 @@ public sealed partial class constructor
                 // The layer it had, not the default one: a wheel's own anchor must stay an anchor.
                 p.obj!.Layer = p.original_layer;
             }
-            painted_objs_material_colors.Clear();
+            Highlighted.Clear();
             return;
         }
-        if (cur_creation is null) return;
-        int pickLayer = LayerIndex(up_layer_render);
-        foreach (object_control part in cur_creation.Owner.GetComponentsInChildren<object_control>())
+        if (Editor.cur_creation is null) return;
+        int pickLayer = LayerIndex(Editor.up_layer_render);
+        foreach (object_control part in Editor.cur_creation.Owner.GetComponentsInChildren<object_control>())
         {
             if (part.c_type != ControlType.wheel) continue;
             foreach (SceneObject o in part.Owner.SelfAndDescendants(includeInactive: false).ToArray())
@@ -206,7 +214,7 @@ public sealed partial class constructor
                     r.Material.Color = c;
                 }
                 o.Layer = pickLayer;
-                painted_objs_material_colors.Add(entry);
+                Highlighted.Add(entry);
             }
         }
     }
@@ -224,7 +232,7 @@ public sealed partial class constructor
 
     private void PaintUsedWheels(WheelType a, WheelType b)
     {
-        List<ConstructionWheel> wheels = cur_creation?.creation_data.wheels ?? [];
+        List<ConstructionWheel> wheels = Editor.cur_creation?.creation_data.wheels ?? [];
         foreach (obj_id block in Scene.FindObjectsOfType<obj_id>())
             foreach (ConstructionWheel w in wheels)
                 if (w.id == block.id && (w.type == a || w.type == b)) PaintObjectToColor(block.Owner, RoleOn);
@@ -233,7 +241,7 @@ public sealed partial class constructor
     public void SetupSelectMotorWheel(Vector3 screen_pos)
     {
         if (PickPart(screen_pos, sphere: true) is not { c_type: ControlType.wheel } part) return;
-        aud.PlaySound(SoundType.click);
+        Play(SoundType.click);
         if (CreationHaveWheel(null, part.GetComponent<obj_id>()?.id) is not { } w) return;
         w.type = w.type switch
         {
@@ -249,7 +257,7 @@ public sealed partial class constructor
     {
         if (PickPart(screen_pos, sphere: true) is not { } part) return;
         if (CreationHaveWheel(null, part.GetComponent<obj_id>()?.id) is not { } w) return;
-        aud.PlaySound(SoundType.click);
+        Play(SoundType.click);
         w.type = w.type switch
         {
             WheelType.netral => WheelType.stering,
@@ -267,7 +275,7 @@ public sealed partial class constructor
     private void FlipDirection(Vector3 screen_pos, bool steering)
     {
         if (!PickRay(screen_pos, sphere: false, out RaycastHit hit)) return;
-        aud.PlaySound(SoundType.click);
+        Play(SoundType.click);
         if (hit.Collider.GetComponentInParent<object_control>() is not { } part) return;
         if (CreationHaveWheel(null, part.GetComponent<obj_id>()?.id) is not { } w) return;
         if (steering)
@@ -284,8 +292,8 @@ public sealed partial class constructor
 
     public void ShowWheelsIndicators(bool b)
     {
-        if (cur_creation is null) return;
-        foreach (indicator marker in cur_creation.Owner.GetComponentsInChildren<indicator>(includeInactive: true))
+        if (Editor.cur_creation is null) return;
+        foreach (indicator marker in Editor.cur_creation.Owner.GetComponentsInChildren<indicator>(includeInactive: true))
         {
             marker.Owner.SetActive(b);
             if (!b) continue;
@@ -295,8 +303,8 @@ public sealed partial class constructor
 
     public void ShowSterringWheelsInds(bool b)
     {
-        if (cur_creation is null) return;
-        foreach (sterring_indicator marker in cur_creation.Owner.GetComponentsInChildren<sterring_indicator>(includeInactive: true))
+        if (Editor.cur_creation is null) return;
+        foreach (sterring_indicator marker in Editor.cur_creation.Owner.GetComponentsInChildren<sterring_indicator>(includeInactive: true))
         {
             marker.Owner.SetActive(b);
             if (!b) continue;
@@ -307,7 +315,7 @@ public sealed partial class constructor
     private IEnumerable<ConstructionWheel> WheelsOf(SceneObject marker)
     {
         string? id = marker.GetComponentInParent<obj_id>()?.id;
-        return (cur_creation?.creation_data.wheels ?? []).Where(w => w.id == id);
+        return (Editor.cur_creation?.creation_data.wheels ?? []).Where(w => w.id == id);
     }
 
     private object_control? PickPart(Vector3 screen_pos, bool sphere) =>
@@ -321,8 +329,8 @@ public sealed partial class constructor
         Ray ray = cam.ScreenPointToRay(screen_pos);
         PhysicsSystem physics = PhysicsSystem.Of(Scene);
         return sphere
-            ? physics.SphereCast(ray.Origin, WheelPickRadius, ray.Direction, out hit, WheelPickDistance, up_layer_render)
-            : physics.Raycast(ray.Origin, ray.Direction, out hit, WheelPickDistance, up_layer_render);
+            ? physics.SphereCast(ray.Origin, WheelPickRadius, ray.Direction, out hit, WheelPickDistance, Editor.up_layer_render)
+            : physics.Raycast(ray.Origin, ray.Direction, out hit, WheelPickDistance, Editor.up_layer_render);
     }
 
     /// <summary>The index of a one-layer mask's highest set bit; −1 for an empty mask.</summary>
