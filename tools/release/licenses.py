@@ -8,24 +8,8 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 # Texts for packages whose .nupkg carries no licence file, by lower-case package id.
 WRITTEN = os.path.join(HERE, "..", "..", "packaging", "licenses")
 
-MIT = """Permission is hereby granted, free of charge, to any person obtaining a copy
-of this software and associated documentation files (the "Software"), to deal
-in the Software without restriction, including without limitation the rights
-to use, copy, modify, merge, publish, distribute, sublicense, and/or sell
-copies of the Software, and to permit persons to whom the Software is
-furnished to do so, subject to the following conditions:
-
-The above copyright notice and this permission notice shall be included in all
-copies or substantial portions of the Software.
-
-THE SOFTWARE IS PROVIDED "AS IS", WITHOUT WARRANTY OF ANY KIND, EXPRESS OR
-IMPLIED, INCLUDING BUT NOT LIMITED TO THE WARRANTIES OF MERCHANTABILITY,
-FITNESS FOR A PARTICULAR PURPOSE AND NONINFRINGEMENT. IN NO EVENT SHALL THE
-AUTHORS OR COPYRIGHT HOLDERS BE LIABLE FOR ANY CLAIM, DAMAGES OR OTHER
-LIABILITY, WHETHER IN AN ACTION OF CONTRACT, TORT OR OTHERWISE, ARISING FROM,
-OUT OF OR IN CONNECTION WITH THE SOFTWARE OR THE USE OR OTHER DEALINGS IN THE
-SOFTWARE.
-"""
+# Standard licence texts by SPDX id, for packages that name their licence but carry no text.
+STANDARD = os.path.join(WRITTEN, "spdx")
 
 
 def packages_folder():
@@ -53,8 +37,9 @@ def text_of(package_id, version, folder):
         return header + "\n" + open(os.path.join(folder, licence.text), encoding="utf-8-sig").read(), None
     expression = licence.text if licence is not None else None
     copyright_line = meta["copyright"].text if "copyright" in meta else f"Copyright (c) {meta['authors'].text}"
-    if expression == "MIT":
-        return f"{header}\n{copyright_line}\n\n{MIT}", None
+    standard = os.path.join(STANDARD, f"{expression}.txt")
+    if expression and os.path.exists(standard):
+        return f"{header}{copyright_line}\nLicence: {expression}\n\n" + open(standard, encoding="utf-8").read(), None
     url = meta["projectUrl"].text if "projectUrl" in meta else ""
     note = f"{header}Licence: {expression or 'not stated'}\n{copyright_line}\nProject: {url}\n"
     return note, f"{package_id} {version}: no licence text ({expression or 'no licence stated'}); add packaging/licenses/{package_id.lower()}.txt"
@@ -73,10 +58,12 @@ def main(published, dest):
             package_id = name.removeprefix("runtimepack.")
             folder = os.path.join(root, package_id.lower(), version)
             if library["type"] == "runtimepack":
-                # Runtime packs are named per system; the licence and notices are the runtime's own.
+                # Runtime packs are named per system; the licence and notices are the runtime's own
+                # (their file names differ in case from one pack to the next).
                 framework = package_id.split(".Runtime.")[0]
+                files = {f.upper(): f for f in os.listdir(folder)}
                 for notice in ("LICENSE.TXT", "THIRD-PARTY-NOTICES.TXT"):
-                    shutil.copyfile(os.path.join(folder, notice), os.path.join(dest, f"{framework}-{notice.split('.')[0]}.txt"))
+                    shutil.copyfile(os.path.join(folder, files[notice]), os.path.join(dest, f"{framework}-{notice.split('.')[0]}.txt"))
                 continue
             text, warning = text_of(package_id, version, folder)
             if warning:
