@@ -8,6 +8,8 @@ public static class Program
     {
         // Frame rates are measured in the real window, outside BenchmarkDotNet's in-process harness.
         if (args is ["frame-rate", .. var rest]) return DesktopFrameRate.Run(rest);
+        // Driving figures are simulated seconds and metres, not timings.
+        if (args is ["driving-figures", .. var options]) return DrivingFigures.Run(options);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
