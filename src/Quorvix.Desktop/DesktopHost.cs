@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quorvix.Desktop.Audio;
 using Quorvix.Desktop.Demo;
 using Quorvix.Desktop.Input;
@@ -15,8 +16,6 @@ using Quorvix.Platform.Logging;
 using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;
 using Quorvix.Platform.Storage;
-using System.Runtime.InteropServices;
-using Quorvix.Platform.Hosting;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Camera = Quorvix.Platform.Rendering.Camera;
@@ -79,7 +78,7 @@ internal sealed class DesktopHost(HostOptions options)
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         bool measuring = options.BenchBoxes is not null;
         SetTargetFPS(measuring ? 0 : Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 60));
-        if (!measuring) LoadingPicture.Show(ContentLibrary.Locate().PathOf("fonts"));
+        if (!measuring) LoadingPicture.Show(content.PathOf("fonts"));
 
         try
         {
