@@ -21,6 +21,9 @@ internal sealed class BuildingBench : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("quorvix-bench-").FullName;
 
+    /// <summary>The data folder of this run: saves go here.</summary>
+    public string DataDir => _data;
+
     public BuildingBench(int parts)
     {
         var services = new GameServices(ContentLibrary.Locate(), new DataFolder(_data), SystemLanguage.English);
@@ -28,6 +31,9 @@ internal sealed class BuildingBench : IDisposable
         Host = new HeadlessHost(Scene);
         Host.Run(1);
         Cons = constructor.In(Scene);
+        // The game opens on the creation-select screen: build on the world's creation.
+        Cons.SelectCreationForEdit(Scene.FindObjectOfType<creation>()!);
+        Host.Run(1);
         Creation = Cons.cur_creation!;
         SceneObject cube = Template("cube"), hinge = Template("hinge");
         int jointed = parts / 10, plain = parts - 1 - jointed;

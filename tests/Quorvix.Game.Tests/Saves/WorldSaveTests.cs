@@ -60,7 +60,8 @@ public sealed class WorldSaveTests : IDisposable
         _f.Game.Host.Run(1);
 
         _f.Game.Click(_f.Game.Ui("creations/load_world"));
-        _f.Game.Host.Run(3); // the list is laid out in the frames after it opens
+        _f.FinishListing(Cons.Worlds.List);
+        _f.Game.Host.Run(2); // the entries are laid out in the frames after they are made
         load_world_button entry = Assert.Single(_f.Entries<load_world_button>(Cons.load_world_list));
         _f.Game.Click(entry.Owner);
         _f.Game.Host.Run(2);
@@ -99,10 +100,12 @@ public sealed class WorldSaveTests : IDisposable
         Cons.SaveWorld("one");
         Cons.SaveWorld("two");
         Cons.LoadWorldOpenList();
+        _f.FinishListing(Cons.Worlds.List);
         Cons.CloseLoadWorld();
         Cons.LoadWorldOpenList();
-        Cons.LoadWorldOpenList();
         _f.Game.Host.Run(1);
+        Cons.LoadWorldOpenList();
+        _f.FinishListing(Cons.Worlds.List);
         Assert.Equal(["one", "two"], _f.Entries<load_world_button>(Cons.load_world_list).Select(e => e.load_name).Order());
     }
 
@@ -129,6 +132,7 @@ public sealed class WorldSaveTests : IDisposable
         Assert.Matches("^QX[0-9]{1,4}$", name);
         Assert.Empty(Directory.GetFiles(_f.WorldsRoot));
         Cons.LoadWorldOpenList();
+        _f.FinishListing(Cons.Worlds.List);
         Assert.Equal(name, Assert.Single(_f.Entries<load_world_button>(Cons.load_world_list)).load_name);
     }
 
