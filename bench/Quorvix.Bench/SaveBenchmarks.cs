@@ -22,8 +22,8 @@ public class SaveBenchmarks
 
     private BuildingBench _built = null!;
 
-    /// <summary>The longest frame while the list filled after opening, over every iteration; printed at the end.</summary>
-    public static double LongestFillingFrameMs;
+    // The longest frame while the list filled after opening, one per iteration; printed at the end.
+    private readonly List<double> _longestFillingFrames = [];
 
     [GlobalSetup]
     public void Build()
@@ -41,7 +41,10 @@ public class SaveBenchmarks
     public void Drop()
     {
         _built.Dispose();
-        if (LongestFillingFrameMs > 0) Console.WriteLine($"// longest frame while 200 saves filled the list: {LongestFillingFrameMs:F1} ms, {LongestFillingFrameMs * 60 / 1000:F2} of a 60 Hz frame");
+        if (_longestFillingFrames.Count == 0) return;
+        double[] sorted = [.. _longestFillingFrames.Order()];
+        double median = sorted[sorted.Length / 2], worst = sorted[^1];
+        Console.WriteLine($"// longest frame while 200 saves filled the list: median {median:F1} ms ({median * 60 / 1000:F2} of a 60 Hz frame), worst {worst:F1} ms ({worst * 60 / 1000:F2}), over {sorted.Length} openings");
     }
 
     [Benchmark(Baseline = true, Description = "one 60 Hz frame")]
@@ -76,12 +79,14 @@ public class SaveBenchmarks
     {
         // The list fills over the next frames; each of them must stay short too.
         var frame = new System.Diagnostics.Stopwatch();
+        double longest = 0;
         while (!_built.Cons.Saves.List.Done)
         {
             frame.Restart();
             _built.Host.RunFrame();
-            LongestFillingFrameMs = Math.Max(LongestFillingFrameMs, frame.Elapsed.TotalMilliseconds);
+            longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
         }
+        _longestFillingFrames.Add(longest);
         _built.Host.Run(1);
         if (_built.Cons.load_list.ChildCount != ListedSaves + 1) throw new InvalidOperationException("the list does not hold every save");
         _built.Cons.CloseLoadConstruction();
