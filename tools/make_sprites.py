@@ -164,6 +164,38 @@ def play(x, y):
     return 1.0 if polygon(x, y, [(0.3, 0.18), (0.8, 0.5), (0.3, 0.82)]) else 0.0
 
 
+def power(x, y):
+    d = math.hypot(x - 0.5, y - 0.54)
+    a = math.degrees(math.atan2(y - 0.54, x - 0.5)) % 360
+    if abs(d - 0.3) < 0.055 and not (235 < a < 305): return 1.0
+    return 1.0 if segment(x, y, 0.5, 0.12, 0.5, 0.5, 0.11) else 0.0
+
+
+def target(x, y):
+    d = math.hypot(x - 0.5, y - 0.5)
+    if abs(d - 0.3) < 0.045 or d < 0.08: return 1.0
+    return 1.0 if any(segment(x, y, *a, 0.07) for a in [(0.5, 0.06, 0.5, 0.3), (0.5, 0.7, 0.5, 0.94), (0.06, 0.5, 0.3, 0.5), (0.7, 0.5, 0.94, 0.5)]) else 0.0
+
+
+def hook(x, y):
+    if segment(x, y, 0.56, 0.1, 0.56, 0.56, 0.1): return 1.0
+    d = math.hypot(x - 0.42, y - 0.62)
+    return 1.0 if abs(d - 0.16) < 0.05 and y > 0.6 or segment(x, y, 0.26, 0.62, 0.3, 0.52, 0.1) else 0.0
+
+
+def controls(x, y):
+    # Three slider tracks, each with its knob at a different place.
+    for track, knob in ((0.26, 0.3), (0.5, 0.66), (0.74, 0.44)):
+        if segment(x, y, track, 0.14, track, 0.86, 0.05) or math.hypot(x - track, y - knob) < 0.1: return 1.0
+    return 0.0
+
+
+def sensor(x, y):
+    if 0.1 <= x <= 0.36 and 0.3 <= y <= 0.7: return 1.0
+    # The ray, dashed, from the sensor's face.
+    return 1.0 if abs(y - 0.5) < 0.05 and 0.42 <= x <= 0.92 and (x - 0.42) % 0.18 < 0.11 else 0.0
+
+
 if __name__ == "__main__":
     out = os.path.join("content", "sprites")
     os.makedirs(out, exist_ok=True)
@@ -173,6 +205,8 @@ if __name__ == "__main__":
                         ("ui_left", arrow(-math.pi / 2)), ("ui_cam_lock", camera), ("ui_cam_free", camera_free),
                         ("ui_plus", plus), ("ui_remove", trash), ("ui_play", play),
                         ("ui_ok", ok), ("ui_delete_all", trash_all), ("ui_focus", focus), ("ui_home", home),
-                        ("ui_turn", turn), ("ui_turn_back", lambda x, y: turn(x, y, mirror=True))]:
+                        ("ui_turn", turn), ("ui_turn_back", lambda x, y: turn(x, y, mirror=True)),
+                        ("ctl_power", power), ("ctl_target", target), ("ctl_hook", hook), ("ui_controls", controls),
+                        ("ctl_sensor", sensor)]:
         png(os.path.join(out, name + ".png"), render(shade))
         print("wrote", name)

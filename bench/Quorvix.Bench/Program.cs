@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
@@ -9,10 +10,23 @@ namespace Quorvix.Bench;
 
 public static class Program
 {
+    /// <summary>Makes this an empty program: the baseline of start-up benchmarks.</summary>
+    public const string EmptyArgument = "empty";
+
     public static int Main(string[] args)
     {
+        if (args is [EmptyArgument]) return 0;
         // Frame rates are measured in the real window, outside BenchmarkDotNet's in-process harness.
         if (args is ["frame-rate", .. var rest]) return DesktopFrameRate.Run(rest);
+        // Driving figures are simulated seconds and metres, not timings.
+        if (args is ["driving-figures", .. var options]) return DrivingFigures.Run(options);
+        return RunBenchmarks(args);
+    }
+
+    // Kept apart so the empty run loads nothing of BenchmarkDotNet.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunBenchmarks(string[] args)
+    {
         Summary[] summaries = args is ["dry"] ? BenchmarkRunner.Run(DryRuns()) : [.. BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args)];
         // A benchmark that threw or could not be built is a failed run, not a quiet success.
         return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Length < s.BenchmarksCases.Length || s.Reports.Any(r => !r.Success)) ? 1 : 0;

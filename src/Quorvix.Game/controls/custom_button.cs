@@ -105,17 +105,11 @@ public class custom_button : Component
     {
         if (button_state == "edit")
         {
-            SendToEditor("SelectButtonForEdit", this);
+            cons?.SelectButtonForEdit(this);
             button_state = "wait";
         }
         else if (button_state == "delete")
-            SendToEditor("RemoveButton", this);
-    }
-
-    // The control editor's operations arrive with that editor; until then a click asks nobody.
-    internal void SendToEditor(string operation, custom_button button)
-    {
-        if (cons is not null) Messages.SendTo(cons, operation, button);
+            cons?.RemoveButton(this);
     }
 
     private void Toggle()

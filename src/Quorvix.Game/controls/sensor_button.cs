@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvix.Game.Editor;
 using Quorvix.Game.Physics;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.Rendering;
@@ -27,7 +28,7 @@ public class sensor_button : Component, IAssemblyHook
         if (cb is not null)
         {
             cb.button_data.is_sensor = true;
-            cb.SendToEditor("AddCustomButtonFromSensor", cb);
+            Scene.FindObjectOfType<constructor>(includeInactive: true)?.AddCustomButtonFromSensor(cb.button_data);
         }
         line = Owner.Find("line")?.GetComponent<LineRenderer>();
     }
@@ -59,10 +60,13 @@ public class sensor_button : Component, IAssemblyHook
         }
     }
 
-    /// <summary>A sensor part that goes takes its button record with it.</summary>
+    /// <summary>Set when the part goes because its creation is rebuilt from its record, which keeps the sensor's control.</summary>
+    public bool keep_record;
+
+    /// <summary>A sensor part the player removes takes its button record with it.</summary>
     protected override void OnDestroy()
     {
-        if (cb is null) return;
+        if (cb is null || keep_record) return;
         cb.button_state = "delete";
         cb.Action();
     }

@@ -20,6 +20,6 @@ public class sensor_config_butoon : Component
 
     public void Click()
     {
-        if (inited && cb is not null && cons is not null) Messages.SendTo(cons, "SelectButtonForEdit", cb);
+        if (inited && cb is not null) cons?.SelectButtonForEdit(cb);
     }
 }

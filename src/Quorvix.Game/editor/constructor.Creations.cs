@@ -191,8 +191,7 @@ public sealed partial class constructor
     {
         yield return Wait.Seconds(InitCreationDelay);
         if (cur_creation is null) yield break;
-        // The local save lands with the save screens; until then there is nothing to save to.
-        if (autosave_toggle.IsOn) Messages.SendTo(this, "AutosaveHelper");
+        if (autosave_toggle.IsOn) AutosaveHelper();
         cur_creation.InitCreation();
         OpenCreationControls();
         LoadCreationControls();
@@ -209,6 +208,7 @@ public sealed partial class constructor
         car_keys_root.SetActive(is_pc_input);
         car_buttons_root.SetActive(!is_pc_input);
         List<ConstructionWheel> wheels = cur_creation?.creation_data.wheels ?? [];
+        Controls.ShowForPlay(creation_controls_root);
         foreach (car_control_button b in Owner.GetComponentsInChildren<car_control_button>(includeInactive: true))
             b.Init(wheels, stops);
         Owner.GetComponentInChildren<lights_button>(includeInactive: true)?.Init(controls.FindAll(c => c.c_type == ControlType.ligtht));
@@ -216,6 +216,7 @@ public sealed partial class constructor
 
     public void LeaveCreation()
     {
+        Controls.StopForLeaving(creation_controls_root);
         creation_controls.SetActive(false);
         creation_select.SetActive(true);
         LockCam(false);

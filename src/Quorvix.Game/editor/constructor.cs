@@ -79,12 +79,9 @@ public sealed partial class constructor : Component
         // A touch must never also arrive as a mouse click.
         Scene.Input.SimulateMouseWithTouches = false;
         Catalogue.Load();
+        Controls.FillIconLists();
         FindAllCreations();
-        Directory.CreateDirectory(save_folder_name);
-        Directory.CreateDirectory(save_world_folder_name);
+        CreateSaveFolders();
         LoadSettings();
     }
-
-    /// <summary>Applies the stored preferences; the night look follows one frame after the start.</summary>
-    public void LoadSettings() => StartRoutine(TestNightIsOn());
 }

@@ -1,3 +1,4 @@
+using Quorvix.Game.Controls;
 using Quorvix.Game.Records;
 using Quorvix.Platform.SceneGraph;
 
@@ -36,6 +37,7 @@ public sealed partial class creation : Component
     public void ClearCreation(bool cr)
     {
         inited = false;
+        foreach (sensor_button sensor in Owner.GetComponentsInChildren<sensor_button>(includeInactive: true)) sensor.keep_record = true;
         foreach (SceneObject child in Owner.Children) Scene.Destroy(child);
         creation_objects.Clear();
         creation_data = NewRecord();

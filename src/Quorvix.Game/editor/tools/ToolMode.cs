@@ -17,6 +17,11 @@ public static class ToolMode
     public const string SetupSteeringWheels = "setup_chose_stering_wheels";
     public const string SetupDirectionWheels = "setup_chose_direction_wheels";
     public const string SetupSteeringDirections = "setup_chose_sterring_dirs";
+    public const string CreatePcButtonInput = "create_pc_button_input";
+    public const string CreateButtonPosition = "create_button_pos";
+    public const string CreateButtonObjects = "create_button_objs";
+    public const string ChangeDirections = "change_directions";
+    public const string SelectSpring = "select_spring";
 
     /// <summary>
     /// Modes whose tool gets the frame, in the order they are tested. Each test reads the mode
@@ -25,7 +30,8 @@ public static class ToolMode
     /// </summary>
     public static readonly string[] DispatchOrder =
     [
-        CreateNewCreation, ModifyPreview, Building, Deleting, Focus,
-        SetupMotorWheels, SetupSteeringWheels, SetupDirectionWheels, SetupSteeringDirections,
+        CreatePcButtonInput, CreateNewCreation, ModifyPreview, Building, Deleting,
+        CreateButtonPosition, CreateButtonObjects, ChangeDirections, Focus,
+        SetupMotorWheels, SetupSteeringWheels, SetupDirectionWheels, SelectSpring, SetupSteeringDirections,
     ];
 }
