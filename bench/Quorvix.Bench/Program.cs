@@ -8,6 +8,8 @@ public static class Program
     {
         // Frame rates are measured in the real window, outside BenchmarkDotNet's in-process harness.
         if (args is ["frame-rate", .. var rest]) return DesktopFrameRate.Run(rest);
+        // Request latencies under load need every request's own time, which BenchmarkDotNet does not keep.
+        if (args is ["workshop", .. var load]) return WorkshopLoad.Run(load);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
