@@ -8,6 +8,7 @@ using Quorvix.Game.Presentation;
 using Quorvix.Platform.Audio;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.Interface;
+using Quorvix.Platform.Hosting;
 using Quorvix.Platform.Images;
 using Quorvix.Platform.Input;
 using Quorvix.Platform.Logging;
@@ -78,7 +79,7 @@ internal sealed class DesktopHost(HostOptions options)
         using var renderer = new SceneRenderer();
         using var fonts = new InterfaceFonts(content.PathOf("fonts"));
         using var sprites = new SpriteLibrary([content.PathOf("sprites"), content.PathOf("icos")]);
-        var interfaceRenderer = new InterfaceRenderer(fonts, sprites.Get);
+        var interfaceRenderer = new InterfaceRenderer(fonts, sprites.Get, renderer.TextureOf);
         scene.Rendering.Backend = renderer;
         using RaylibAudioDevice? audio = measuring ? null : RaylibAudioDevice.TryOpen();
         SceneAudio.Of(scene).Device = audio;
@@ -135,7 +136,7 @@ internal sealed class DesktopHost(HostOptions options)
         if (meter is not null) Console.WriteLine(meter.Report(options.BenchBoxes!.Value));
     }
 
-    private static GameServices Services(ContentLibrary content, DataFolder data) => new(content, data, DeviceLanguage.FromEnvironment());
+    private static GameServices Services(ContentLibrary content, DataFolder data) => new(content, data, DeviceLanguage.FromEnvironment(), SystemBrowser.Open);
 
     private static void DrawFrame(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer)
     {

@@ -17,6 +17,9 @@ public partial class object_control : Component
     /// <summary>Brake torque of an idle driven or free wheel.</summary>
     public const float IdleBrakeTorque = 100f;
 
+    /// <summary>Brake torque of a wheel driven against the way it rolls: enough to lock it.</summary>
+    public const float HardBrakeTorque = 4f * IdleBrakeTorque;
+
     public ControlType c_type;
     public ConfigurableJoint? cj;
     public RigidBody? body;
@@ -136,11 +139,15 @@ public partial class object_control : Component
 
     private void DriveWheel(WheelColliderSource wheel, float dt)
     {
-        wheel.m_wheelMotorTorque = speed * direction;
+        float torque = speed * direction;
+        // Driving against the way the wheel rolls brakes it; it drives the other way once stopped.
+        bool braking = direction != 0 && wheel.RollsAgainst(torque);
+        wheel.m_wheelMotorTorque = braking ? 0f : torque;
         cur_sterring_angle = Lerp(cur_sterring_angle, max_sterring_angle * sterring, sterring_speed * dt);
         wheel.m_wheelSteerAngle = cur_sterring_angle;
         // A steering-only wheel keeps whatever brake it has: it must not drag the car when idle.
-        if (direction != 0) wheel.m_wheelBrakeTorque = 0f;
+        if (braking) wheel.m_wheelBrakeTorque = HardBrakeTorque;
+        else if (direction != 0) wheel.m_wheelBrakeTorque = 0f;
         else if (wheel.wtype != WheelType.stering) wheel.m_wheelBrakeTorque = IdleBrakeTorque;
     }
 

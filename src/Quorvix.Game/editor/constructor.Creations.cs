@@ -191,8 +191,7 @@ public sealed partial class constructor
     {
         yield return Wait.Seconds(InitCreationDelay);
         if (cur_creation is null) yield break;
-        // The local save lands with the save screens; until then there is nothing to save to.
-        if (autosave_toggle.IsOn) Messages.SendTo(this, "AutosaveHelper");
+        if (autosave_toggle.IsOn) AutosaveHelper();
         cur_creation.InitCreation();
         OpenCreationControls();
         LoadCreationControls();

@@ -81,11 +81,7 @@ public sealed partial class constructor : Component
         Catalogue.Load();
         Controls.FillIconLists();
         FindAllCreations();
-        Directory.CreateDirectory(save_folder_name);
-        Directory.CreateDirectory(save_world_folder_name);
+        CreateSaveFolders();
         LoadSettings();
     }
-
-    /// <summary>Applies the stored preferences; the night look follows one frame after the start.</summary>
-    public void LoadSettings() => StartRoutine(TestNightIsOn());
 }

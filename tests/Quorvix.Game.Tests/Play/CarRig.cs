@@ -23,9 +23,10 @@ public sealed class CarRig : IDisposable
     public creation Car { get; private set; } = null!;
     public constructor Cons => Game.Cons;
 
-    /// <summary>Builds the car and leaves the building screen open on it.</summary>
-    public CarRig(bool wheels = true)
+    /// <summary>Builds the car, at <paramref name="at"/> when given, and leaves the building screen open on it.</summary>
+    public CarRig(bool wheels = true, Vector3? at = null)
     {
+        if (at is { } place) Game.Scene.FindObjectOfType<creation>()!.Owner.Position = place;
         Car = Game.OpenBuilding();
         Cons.CreateCreation(Car, Record(wheels));
         // Looking down from above, as a player turns the view to tell the wheels apart.
