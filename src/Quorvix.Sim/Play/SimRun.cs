@@ -8,7 +8,7 @@ namespace Quorvix.Sim.Play;
 /// <summary>One run: the file and timeline are read, the creation is built and started, then stepped for the asked time.</summary>
 internal static class SimRun
 {
-    public static Telemetry.Telemetry Run(SimOptions options, TextWriter warnings)
+    public static TelemetryReport Run(SimOptions options, TextWriter warnings)
     {
         IRecordRoot root = RecordFile.Read(options.File);
         List<TimelineEvent> timeline = options.Controls is { } path ? TimelineReader.Read(path) : [];
@@ -29,10 +29,11 @@ internal static class SimRun
             ground.Host.RunFrame();
             recorder.Stepped(step + 1, Playground.TimeOf(step + 1));
         }
-        foreach (TimelineEvent late in driver.Pending)
+        double end = Playground.TimeOf(steps);
+        foreach (TimelineEvent late in driver.Pending.Where(e => e.T > end + 1e-9))
             warnings.WriteLine($"warning: {options.Controls}: event {late.Index} at {late.T} s comes after the run ends");
-        return recorder.Finish(Playground.TimeOf(steps));
+        return recorder.Finish(end);
     }
 
-    public static int StepsIn(float seconds) => (int)Math.Round(seconds / Playground.StepLength);
+    public static int StepsIn(float seconds) => Math.Max(1, (int)Math.Round(seconds / Playground.StepLength));
 }
