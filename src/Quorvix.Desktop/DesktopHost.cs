@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quorvix.Desktop.Audio;
 using Quorvix.Desktop.Demo;
 using Quorvix.Desktop.Input;
@@ -29,7 +30,14 @@ namespace Quorvix.Desktop;
 /// </summary>
 internal sealed class DesktopHost(HostOptions options)
 {
-    public const string WindowTitle = "Quorvix 2";
+    public const string ProductName = "Quorvix 2";
+
+#if DEBUG
+    // Development builds say which version a screenshot or bug report came from.
+    public static readonly string WindowTitle = $"{ProductName} {ProductVersion.Current}";
+#else
+    public const string WindowTitle = ProductName;
+#endif
 
     private readonly RaylibInput _input = new();
 
@@ -47,6 +55,17 @@ internal sealed class DesktopHost(HostOptions options)
         }
         using var logFile = FileLogSink.OpenInFolder(dataFolder.Root);
         Log.AddSink(logFile);
+        Log.Info($"{ProductName} {ProductVersion.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
+
+        ContentLibrary content;
+        try
+        {
+            content = ContentLibrary.Locate();
+        }
+        catch (ContentException e)
+        {
+            return ContentFailure(e);
+        }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
@@ -59,11 +78,15 @@ internal sealed class DesktopHost(HostOptions options)
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         bool measuring = options.BenchBoxes is not null;
         SetTargetFPS(measuring ? 0 : Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 60));
-        if (!measuring) LoadingPicture.Show(ContentLibrary.Locate().PathOf("fonts"));
+        if (!measuring) LoadingPicture.Show(content.PathOf("fonts"));
 
         try
         {
-            return RunScene(dataFolder, measuring);
+            return RunScene(content, dataFolder, measuring);
+        }
+        catch (ContentException e)
+        {
+            return ContentFailure(e);
         }
         finally
         {
@@ -71,10 +94,16 @@ internal sealed class DesktopHost(HostOptions options)
         }
     }
 
-    private int RunScene(DataFolder dataFolder, bool measuring)
+    /// <summary>Without its content the game cannot run; one line says why, not a stack trace.</summary>
+    private static int ContentFailure(ContentException e)
+    {
+        Log.Error($"The game cannot start: {e.Message} Reinstall it from its archive.");
+        return 1;
+    }
+
+    private int RunScene(ContentLibrary content, DataFolder dataFolder, bool measuring)
     {
         var scene = new Scene();
-        ContentLibrary content = ContentLibrary.Locate();
         var ui = new InterfaceSystem(scene);
         using var renderer = new SceneRenderer();
         using var fonts = new InterfaceFonts(content.PathOf("fonts"));

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Quorvix.Platform.Storage;
 
 namespace Quorvix.Desktop;
 
@@ -65,7 +66,7 @@ internal sealed record HostOptions
     /// <summary>The command line; its action receives the parsed options.</summary>
     public static RootCommand Command(Func<HostOptions, int> run)
     {
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder for saves, settings, log and screenshots (default ~/.local/share/quorvix2)", HelpName = "DIR" };
+        var dataDir = new Option<string>("--data-dir") { Description = $"Folder for saves, settings, log and screenshots (default ${DataFolder.EnvironmentVariable}, else {DataFolder.SystemDefault(Environment.GetEnvironmentVariable, DesktopSystems.Current)})", HelpName = "DIR" };
         var window = new Option<string>("--window") { Description = "Window size in pixels", HelpName = "WxH", DefaultValueFactory = _ => "1280x720" };
         window.Validators.Add(r =>
         {
