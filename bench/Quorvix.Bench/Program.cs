@@ -18,6 +18,8 @@ public static class Program
         if (args is [EmptyArgument]) return 0;
         // Frame rates are measured in the real window, outside BenchmarkDotNet's in-process harness.
         if (args is ["frame-rate", .. var rest]) return DesktopFrameRate.Run(rest);
+        // Request latencies under load need every request's own time, which BenchmarkDotNet does not keep.
+        if (args is ["workshop", .. var load]) return WorkshopLoad.Run(load);
         // Driving figures are simulated seconds and metres, not timings.
         if (args is ["driving-figures", .. var options]) return DrivingFigures.Run(options);
         return RunBenchmarks(args);
