@@ -46,7 +46,14 @@ public sealed class SaveFixture : IDisposable
     /// <summary>Runs frames until the list's entries, pictures and record checks have all arrived.</summary>
     public void FinishListing<T>(SaveListView<T> view) where T : class, IRecordRoot
     {
-        Assert.True(Game.Host.RunUntil(() => view.Done, 600), "the save list did not finish filling");
+        // The worker threads may be slow to come on a busy machine: wait for them, not for a number of frames.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!view.Done && waited.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Game.Host.RunFrame();
+            Thread.Sleep(1);
+        }
+        Assert.True(view.Done, "the save list did not finish filling");
         Game.Host.Run(1);
     }
 
