@@ -76,7 +76,7 @@ internal static class SimCommand
     {
         try
         {
-            Telemetry.Telemetry telemetry = SimRun.Run(options, stderr);
+            TelemetryReport telemetry = SimRun.Run(options, stderr);
             if (options.Out is { } path) WriteTelemetry(telemetry, path, options.Format);
             stdout.WriteLine(telemetry.Summary.Line());
             return Ok;
@@ -88,7 +88,7 @@ internal static class SimCommand
         }
     }
 
-    private static void WriteTelemetry(Telemetry.Telemetry telemetry, string path, TelemetryFormat format)
+    private static void WriteTelemetry(TelemetryReport telemetry, string path, TelemetryFormat format)
     {
         using var file = File.Create(path);
         if (format == TelemetryFormat.Csv) CsvTelemetryWriter.Write(telemetry, file);

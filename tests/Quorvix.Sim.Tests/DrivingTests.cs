@@ -66,6 +66,23 @@ public sealed class DrivingTests : IDisposable
         Assert.Equal(first.Stdout, second.Stdout);
     }
 
+    [Fact]
+    public void The_example_in_the_readme_drives_down_the_road()
+    {
+        string examples = Examples();
+        Run run = Run.Of("run", Path.Combine(examples, "car.qx2"), "--seconds", "10", "--controls", Path.Combine(examples, "gas.json"));
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Equal("", run.Stderr);
+        Assert.True(run.Summary["distance"] > 20, run.Stdout);
+    }
+
+    private static string Examples()
+    {
+        for (string? dir = AppContext.BaseDirectory; dir is not null; dir = Path.GetDirectoryName(dir))
+            if (Directory.Exists(Path.Combine(dir, "examples", "sim"))) return Path.Combine(dir, "examples", "sim");
+        throw new DirectoryNotFoundException("no examples/sim above " + AppContext.BaseDirectory);
+    }
+
     private static float[] Root(JsonElement samples, double t, string field)
     {
         JsonElement sample = samples.EnumerateArray().First(s => Math.Abs(s.GetProperty("t").GetDouble() - t) < 1e-9);

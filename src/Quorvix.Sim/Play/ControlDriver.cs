@@ -25,7 +25,7 @@ internal sealed class ControlDriver
         _host = ground.Host;
         _events = events;
         List<CustomButtonData> records = cr.creation_data.custom_buttons ?? [];
-        _controls = [.. records.Select(r => ControlOf(ground.Scene, cr, r))];
+        _controls = [.. records.Select(r => ControlOf(ground.Scene, r))];
         foreach (TimelineEvent e in events)
             if (e.Control is int index) Check(e, index, records, source);
         WarnOfIdleKeys(ground, records, source);
@@ -74,20 +74,13 @@ internal sealed class ControlDriver
         if (!data.is_slider && e.Level is not null) throw new SimInputException($"{where}: control {index} is a {(data.is_swith ? "switch" : "button")} and takes \"down\"");
     }
 
-    /// <summary>
-    /// The play screen's control for a record; when the screen laid none out, one of the game's
-    /// controls made for it, so its key and its presses act as in play. Sensors press their own.
-    /// </summary>
-    private static custom_button? ControlOf(Scene scene, creation cr, CustomButtonData data)
+    /// <summary>The control the play screen laid out for a record; none for a sensor's, which its part presses.</summary>
+    private static custom_button? ControlOf(Scene scene, CustomButtonData data)
     {
         if (data.is_sensor) return null;
         foreach (custom_button b in scene.FindObjectsOfType<custom_button>(includeInactive: true))
-            if (ReferenceEquals(b.button_data, data)) return b;
-        SceneObject holder = scene.CreateObject("sim_control");
-        var made = holder.AddComponent<custom_button>();
-        made.button_data = data;
-        made.Init("move", cr, is_pc: true);
-        return made;
+            if (ReferenceEquals(b.button_data, data) && b.button_state == "move") return b;
+        throw new InvalidOperationException("the play screen has no control for a custom control of the creation");
     }
 
     private void WarnOfIdleKeys(Playground ground, List<CustomButtonData> records, string source)

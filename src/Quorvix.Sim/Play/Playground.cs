@@ -55,10 +55,35 @@ internal sealed class Playground : IDisposable
         return cr;
     }
 
+    /// <summary>Where a creation file is placed: the creation the world starts with, on the build pad.</summary>
+    public WorldCreation OnPad(ConstructionSave record)
+    {
+        creation cr = Scene.FindObjectOfType<creation>() ?? throw new InvalidOperationException("the world has no creation on the build pad");
+        return new WorldCreation { x_pos = cr.Owner.Position.X, y_pos = cr.Owner.Position.Y, z_pos = cr.Owner.Position.Z, construction = record };
+    }
+
+    /// <summary>Fills the scene with <paramref name="entries"/> as loading a world does; the creations in entry order.</summary>
+    public List<creation> BuildWorld(List<WorldCreation> entries)
+    {
+        foreach (WorldCreation entry in entries) WarnOfUnknownParts(entry.construction ?? new ConstructionSave());
+        Cons.Worlds.Fill(new World { w_creation = entries });
+        Host.Run(1);
+        List<creation> made = Scene.FindObjectsOfType<creation>();
+        return made.Count == entries.Count ? made : throw new InvalidOperationException($"the world made {made.Count} creations of {entries.Count}");
+    }
+
+    /// <summary>Hands the play screen's controls to <paramref name="cr"/>, as choosing to control a creation in play does.</summary>
+    public void Control(creation cr)
+    {
+        Cons.SelectCreationForEdit(cr);
+        Cons.ControlCreation();
+        Host.Run(1);
+    }
+
     /// <summary>Presses play on <paramref name="cr"/> and runs until it is assembled.</summary>
     public void Play(creation cr)
     {
-        Cons.cur_creation = cr;
+        Cons.SelectCreationForEdit(cr);
         if (Cons.CarHaveControls()) Cons.InitCreation();
         else
         {

@@ -8,7 +8,7 @@ internal static class CsvTelemetryWriter
 {
     public const string Header = "t,body,px,py,pz,rx,ry,rz,rw,vx,vy,vz,wx,wy,wz";
 
-    public static void Write(Telemetry telemetry, Stream output)
+    public static void Write(TelemetryReport telemetry, Stream output)
     {
         using var text = new StreamWriter(output, new UTF8Encoding(false), leaveOpen: true) { NewLine = "\n" };
         text.WriteLine(Header);

@@ -6,7 +6,7 @@ namespace Quorvix.Sim.Telemetry;
 /// <summary>{"summary": {...}, "samples": [{"t", "bodies": [{"position", "rotation", "velocity", "angular_velocity"}]}]}</summary>
 internal static class JsonTelemetryWriter
 {
-    public static void Write(Telemetry telemetry, Stream output)
+    public static void Write(TelemetryReport telemetry, Stream output)
     {
         using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = false });
         json.WriteStartObject();

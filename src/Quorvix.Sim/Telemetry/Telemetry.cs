@@ -16,4 +16,4 @@ internal sealed record Summary(double Seconds, float Distance, float MaxHeight, 
         $"seconds={Seconds:0.##} distance={Distance:0.###} max_height={MaxHeight:0.###} max_speed={MaxSpeed:0.###} parts_destroyed={PartsDestroyed}");
 }
 
-internal sealed record Telemetry(Summary Summary, IReadOnlyList<Sample> Samples);
+internal sealed record TelemetryReport(Summary Summary, IReadOnlyList<Sample> Samples);

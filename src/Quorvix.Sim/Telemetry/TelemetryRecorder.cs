@@ -42,13 +42,13 @@ internal sealed class TelemetryRecorder
         if (step % _every == 0) _samples.Add(Take(seconds));
     }
 
-    public Telemetry Finish(double seconds)
+    public TelemetryReport Finish(double seconds)
     {
         // A root block that broke away counts where it was last seen.
         Vector3 moved = _last - _start;
         float distance = new Vector2(moved.X, moved.Z).Length();
         int destroyed = _parts.Count(p => !SceneObject.IsAlive(p));
-        return new Telemetry(new Summary(seconds, distance, _maxHeight, _maxSpeed, destroyed), _samples);
+        return new TelemetryReport(new Summary(seconds, distance, _maxHeight, _maxSpeed, destroyed), _samples);
     }
 
     private Sample Take(double seconds) => new(seconds, [.. _creations.SelectMany(Bodies).Select(Of)]);
