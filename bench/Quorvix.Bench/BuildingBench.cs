@@ -21,6 +21,9 @@ internal sealed class BuildingBench : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("quorvix-bench-").FullName;
 
+    /// <summary>The data folder of this run: saves go here.</summary>
+    public string DataDir => _data;
+
     public BuildingBench(int parts)
     {
         var services = new GameServices(ContentLibrary.Locate(), new DataFolder(_data), SystemLanguage.English);
@@ -28,7 +31,10 @@ internal sealed class BuildingBench : IDisposable
         Host = new HeadlessHost(Scene);
         Host.Run(1);
         Cons = constructor.In(Scene);
-        Creation = Cons.cur_creation!;
+        // The game opens on the creation-select screen: enter building on the world's creation, as a tap on its marker does.
+        Cons.SelectCreationForEdit(Scene.FindObjectOfType<creation>() ?? throw new InvalidOperationException("The world has no creation."));
+        Host.Run(1);
+        Creation = Cons.cur_creation ?? throw new InvalidOperationException("Building did not open on the world's creation.");
         SceneObject cube = Template("cube"), hinge = Template("hinge");
         int jointed = parts / 10, plain = parts - 1 - jointed;
         int side = (int)MathF.Ceiling(MathF.Sqrt(plain + 1));
