@@ -115,6 +115,7 @@ internal sealed class DesktopHost(HostOptions options)
         if (audio is null && !measuring) Log.Info("No sound device: running silent.");
 
         FrameRateMeter? meter = null;
+        WorkshopConnection? workshop = null;
         if (options.BenchBoxes is int boxes)
         {
             BoxField.Build(scene, boxes);
@@ -124,10 +125,27 @@ internal sealed class DesktopHost(HostOptions options)
         else if (options.CaptureIcons is { } icons) IconCaptureScene.Create(Services(content, dataFolder), icons, scene);
         else
         {
-            BuildingScene.Create(Services(content, dataFolder), scene);
+            GameServices services = Services(content, dataFolder);
+            workshop = WorkshopConnection.Open(options.Workshop, dataFolder, services.Settings);
+            services.Workshop = workshop.Endpoint;
+            BuildingScene.Create(services, scene);
             if (options.Touch) constructor.In(scene).is_pc_input = false;
         }
 
+        try
+        {
+            RunFrames(scene, renderer, ui, interfaceRenderer, dataFolder, meter);
+        }
+        finally
+        {
+            // The built-in workshop stops with the game.
+            workshop?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        return 0;
+    }
+
+    private void RunFrames(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer, DataFolder dataFolder, FrameRateMeter? meter)
+    {
         int frame = 0;
         while (!WindowShouldClose())
         {
@@ -145,7 +163,6 @@ internal sealed class DesktopHost(HostOptions options)
             if (last) break;
         }
         if (meter is not null) Console.WriteLine(meter.Report(options.BenchBoxes!.Value));
-        return 0;
     }
 
     private static GameServices Services(ContentLibrary content, DataFolder data) => new(content, data, DeviceLanguage.FromEnvironment(), SystemBrowser.Open);

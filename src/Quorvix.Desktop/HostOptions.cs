@@ -23,6 +23,8 @@ internal sealed record HostOptions
     public string? CaptureIcons { get; init; }
     /// <summary>On-screen play controls instead of keys, for touch screens (they work with the mouse too).</summary>
     public bool Touch { get; init; }
+    /// <summary>A shared workshop server; none given: the game runs its own.</summary>
+    public string? Workshop { get; init; }
 
     public static bool TryParseWindowSize(string text, out int width, out int height)
     {
@@ -80,7 +82,14 @@ internal sealed record HostOptions
 
         var touch = new Option<bool>("--touch") { Description = "Play with on-screen buttons instead of the keyboard" };
 
-        var root = new RootCommand("Quorvix 2: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, demo, captureIcons, touch };
+        var workshop = new Option<string>("--workshop") { Description = "Workshop server to use (default: the built-in one)", HelpName = "URL" };
+        workshop.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string>() is { } s && !WorkshopConnection.IsServerAddress(s))
+                r.AddError($"--workshop takes an http or https address, like http://127.0.0.1:5080 (got '{s}').");
+        });
+
+        var root = new RootCommand("Quorvix 2: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, demo, captureIcons, touch, workshop };
         root.SetAction(parsed =>
         {
             TryParseWindowSize(parsed.GetValue(window)!, out int w, out int h);
@@ -95,6 +104,7 @@ internal sealed record HostOptions
                 Demo = parsed.GetValue(demo),
                 CaptureIcons = parsed.GetValue(captureIcons),
                 Touch = parsed.GetValue(touch),
+                Workshop = parsed.GetValue(workshop),
             });
         });
         return root;
