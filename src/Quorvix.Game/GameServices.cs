@@ -29,8 +29,8 @@ public sealed class GameServices : ISceneSystem
     public SystemLanguage Language { get; }
     public Func<string, Task<bool>> OpenAddress { get; }
 
-    /// <summary>Where the workshop server is, once it is known (an embedded server may still be starting); null: no workshop.</summary>
-    public Task<WorkshopEndpoint?> Workshop { get; init; } = Task.FromResult<WorkshopEndpoint?>(null);
+    /// <summary>Where the workshop server is, once it is known (a built-in one may still be starting); null: no workshop. Set before the scene starts.</summary>
+    public Task<WorkshopEndpoint?> Workshop { get; set; } = Task.FromResult<WorkshopEndpoint?>(null);
 
     public static GameServices Of(Scene scene) =>
         scene.GetSystem<GameServices>() ?? throw new InvalidOperationException("The scene has no game services; build it with GameServices first.");

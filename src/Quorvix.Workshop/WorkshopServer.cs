@@ -1,6 +1,7 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Quorvix.Game.Workshop;
 using Quorvix.Workshop.Api;
 using Quorvix.Workshop.Storage;
 
@@ -20,7 +21,7 @@ public static class WorkshopServer
             WebApplication app = Build(options, store);
             await app.StartAsync(ct);
             ICollection<string> addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
-            return new RunningWorkshop(app, store, [.. addresses]);
+            return new RunningWorkshop(app, store, [.. addresses], options.AdminToken);
         }
         catch
         {
@@ -57,12 +58,15 @@ public static class WorkshopServer
 }
 
 /// <summary>A started server; disposing stops it and closes its store.</summary>
-public sealed class RunningWorkshop(WebApplication app, IWorkshopStore store, IReadOnlyList<string> addresses) : IAsyncDisposable
+public sealed class RunningWorkshop(WebApplication app, IWorkshopStore store, IReadOnlyList<string> addresses, string? adminToken) : IAsyncDisposable
 {
     public IReadOnlyList<string> Addresses { get; } = addresses;
 
     /// <summary>The first address, with a trailing "/" so relative paths resolve below it.</summary>
     public Uri BaseAddress { get; } = new(addresses[0].TrimEnd('/') + "/");
+
+    /// <summary>How a game in this process reaches the server, token included.</summary>
+    public WorkshopEndpoint Endpoint => new(BaseAddress, adminToken);
 
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 

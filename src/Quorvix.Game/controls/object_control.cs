@@ -12,7 +12,7 @@ namespace Quorvix.Game.Controls;
 /// speeds, torques, wheel torques and steering, or on/off signals to the part's own device.
 /// Commands are levels: the part keeps acting on the last direction until the next command.
 /// </summary>
-public partial class object_control : Component
+public partial class object_control : Component, IPartControl
 {
     /// <summary>Brake torque of an idle driven or free wheel.</summary>
     public const float IdleBrakeTorque = 100f;
@@ -55,6 +55,8 @@ public partial class object_control : Component
     }
 
     private IControlledDevice? Device(DeviceKind kind) => Owner.GetComponents<IControlledDevice>().Find(d => d.Kind == kind);
+
+    bool IPartControl.IsWheel => c_type == ControlType.wheel;
 
     public void InitJoint(ConfigurableJoint? c, RigidBody? b, joint j)
     {

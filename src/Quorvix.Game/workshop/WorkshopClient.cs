@@ -39,9 +39,12 @@ public sealed class WorkshopClient : IDisposable
     public async Task CheckHealthAsync() => await SendAsync(HttpMethod.Get, "healthz", null);
 
     /// <summary>Every published record in the order the server sends them, with its key as <see cref="CreationInfo.creation_id"/>.</summary>
-    public async Task<List<CreationInfo>> GetCatalogueAsync()
+    public async Task<List<CreationInfo>> GetCatalogueAsync() => ParseCatalogue(await SendAsync(HttpMethod.Get, "api/creations", null, CatalogueLimit));
+
+    /// <summary>The catalogue's records in document order, each with its key as its id.</summary>
+    /// <exception cref="WorkshopException">Not a JSON object of records.</exception>
+    public static List<CreationInfo> ParseCatalogue(byte[] json)
     {
-        byte[] json = await SendAsync(HttpMethod.Get, "api/creations", null, CatalogueLimit);
         try
         {
             using JsonDocument doc = JsonDocument.Parse(json);

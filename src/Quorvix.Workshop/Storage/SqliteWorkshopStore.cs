@@ -3,13 +3,15 @@ using Microsoft.Data.Sqlite;
 namespace Quorvix.Workshop.Storage;
 
 /// <summary>
-/// The embedded store: one SQLite file in WAL mode. Readers run side by side; writers of this
-/// process take turns on a gate, so they never spin on SQLite's busy lock.
+/// The embedded store: one SQLite file in WAL mode. Readers run side by side on pooled
+/// connections; writers of this process take turns on one connection of their own, so they never
+/// spin on SQLite's busy lock.
 /// </summary>
 public sealed class SqliteWorkshopStore : IWorkshopStore
 {
     readonly string _connectionString;
     readonly SemaphoreSlim _writeGate = new(1, 1);
+    SqliteConnection? _writer;
 
     public SqliteWorkshopStore(string path)
     {
@@ -20,8 +22,10 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
 
     public async Task OpenAsync(CancellationToken ct)
     {
-        await using SqliteConnection c = await ConnectAsync(ct);
+        SqliteConnection c = _writer = await ConnectAsync(ct);
         await ExecuteAsync(c, "PRAGMA journal_mode=WAL;", ct);
+        // With WAL this keeps every committed write through a crash of the process; only power loss can drop the last ones.
+        await ExecuteAsync(c, "PRAGMA synchronous=NORMAL;", ct);
         await ExecuteAsync(c, """
             CREATE TABLE IF NOT EXISTS creations (
                 id TEXT PRIMARY KEY, name TEXT NOT NULL, date_creation INTEGER NOT NULL,
@@ -95,12 +99,12 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
         return await Scalar(c, null, "SELECT bytes FROM files WHERE creation_id = $id AND kind = $kind", ct, ("$id", id), ("$kind", (int)file)) as byte[];
     }
 
-    public ValueTask DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
+        if (_writer is not null) await _writer.DisposeAsync();
         // Pooled connections keep the file open (and its WAL unmerged) until the pool lets go.
         SqliteConnection.ClearAllPools();
         _writeGate.Dispose();
-        return ValueTask.CompletedTask;
     }
 
     async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, Task<T>> work, CancellationToken ct)
@@ -108,7 +112,7 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
         await _writeGate.WaitAsync(ct);
         try
         {
-            await using SqliteConnection c = await ConnectAsync(ct);
+            SqliteConnection c = _writer ?? throw new InvalidOperationException("The store is not open.");
             await using var t = (SqliteTransaction)await c.BeginTransactionAsync(ct);
             T result = await work(c, t);
             await t.CommitAsync(ct);
@@ -124,8 +128,6 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
     {
         var c = new SqliteConnection(_connectionString);
         await c.OpenAsync(ct);
-        // With WAL this keeps every committed write through a crash of the process; only power loss can drop the last ones.
-        await ExecuteAsync(c, "PRAGMA synchronous=NORMAL;", ct);
         return c;
     }
 

@@ -12,7 +12,7 @@ public sealed class TyreForceTests : IDisposable
 {
     // Away from the world's origin, where a wheel's local position is far from its world position.
     private static readonly Vector3 SlabTop = new(40, 50, 40);
-    private readonly CarRig _car = new(at: SlabTop + new Vector3(0, 0.2f, 0));
+    private readonly CarRig _car = new(at: SlabTop + new Vector3(0, 0.2f, 0), roles: true);
 
     public TyreForceTests()
     {
@@ -20,14 +20,6 @@ public sealed class TyreForceTests : IDisposable
         slab.Position = SlabTop - new Vector3(0, 0.05f, 0);
         slab.AddComponent<BoxCollider>().Size = new Vector3(200, 0.1f, 200);
         slab.AddComponent<WheelGroundMaterial>().rmat = RoadMaterialTupe.road;
-        // The roles the wizard gives (it is driven elsewhere): all drive, right-hand senses flipped, front wheels steer.
-        foreach ((string id, WheelType role, int sense) in (ReadOnlySpan<(string, WheelType, int)>)[
-                     (CarRig.FrontLeft, WheelType.stergnlead, 1), (CarRig.FrontRight, WheelType.stergnlead, -1),
-                     (CarRig.BackLeft, WheelType.lead, 1), (CarRig.BackRight, WheelType.lead, -1)])
-        {
-            _car.Wheel(id).type = role;
-            _car.Wheel(id).direction = sense;
-        }
         _car.Game.Click(_car.Game.Ui("constructor/building/play"));
         _car.Game.Host.RunSeconds(0.3f);
         Assert.True(_car.Car.inited);

@@ -72,7 +72,7 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
                 b.Owner.Find("select")?.SetActive(button_state is "edit" or "delete");
                 b.Init(button_state, c, pc_input);
             }
-            else if (button_state == "edit" && Editor.sensor_handle_template is not null && FindSensorById(data.sensor_obj_id) is { cb: { } sensorButton } sensor)
+            else if (button_state == "edit" && Editor.sensor_handle_template is not null && FindSensorById(c, data.sensor_obj_id) is { cb: { } sensorButton } sensor)
             {
                 SceneObject handle = Scene.Instantiate(Editor.sensor_handle_template, rect);
                 handle.SetActive(true);
@@ -115,8 +115,9 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
         foreach (sensor_config_butoon h in rect.GetComponentsInChildren<sensor_config_butoon>(includeInactive: true)) Scene.Destroy(h.Owner);
     }
 
-    public sensor_button? FindSensorById(string? oid) =>
-        oid is null ? null : Scene.FindObjectsOfType<sensor_button>().Find(s => s.GetComponent<obj_id>()?.id == oid);
+    /// <summary>The sensor part of <paramref name="c"/> with that block id; another creation may share it.</summary>
+    public static sensor_button? FindSensorById(creation c, string? oid) =>
+        oid is null ? null : c.Owner.GetComponentsInChildren<sensor_button>().Find(s => s.GetComponent<obj_id>()?.id == oid);
 
     /// <summary>One entry per icon, in list order, each calling back with its index.</summary>
     private void FullListIcos(SceneObject list, string state)
