@@ -223,6 +223,8 @@ public sealed partial class constructor
         creation_select.SetActive(true);
         LockCam(false);
         ActivateMainCamera();
+        // A drive just ended: the moment to count towards the rating prompt.
+        RateTest();
         aud.PlaySound(SoundType.click);
     }
 
