@@ -1,4 +1,4 @@
-using Quorvix.Game.Editor;
+using Quorvix.Game;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Records;
 using Quorvix.Platform.Input;
@@ -19,7 +19,7 @@ public class custom_button : Component
     public static readonly Color OffTint = new(1f, 1f, 1f, 1f);
 
     public CustomButtonData button_data = new();
-    public constructor? cons;
+    public ICustomControlsEditor? cons;
     /// <summary>"wait" (inert), "move" (playing), "edit" (a click selects it), "delete" (a click removes it).</summary>
     public string button_state = "wait";
     public Image? img;
@@ -31,7 +31,7 @@ public class custom_button : Component
 
     protected override void Awake()
     {
-        cons = Scene.FindObjectOfType<constructor>(includeInactive: true);
+        cons = GameServices.Find<ICustomControlsEditor>(Scene);
         sb = GetComponent<sensor_button>();
         if (!IsScreenButton) return;
         img = GetComponent<Image>();
