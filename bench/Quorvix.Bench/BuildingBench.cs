@@ -28,7 +28,10 @@ internal sealed class BuildingBench : IDisposable
         Host = new HeadlessHost(Scene);
         Host.Run(1);
         Cons = constructor.In(Scene);
-        Creation = Cons.cur_creation!;
+        // The game opens on the creation-select screen: enter building on the world's creation, as a tap on its marker does.
+        Cons.SelectCreationForEdit(Scene.FindObjectOfType<creation>() ?? throw new InvalidOperationException("The world has no creation."));
+        Host.Run(1);
+        Creation = Cons.cur_creation ?? throw new InvalidOperationException("Building did not open on the world's creation.");
         SceneObject cube = Template("cube"), hinge = Template("hinge");
         int jointed = parts / 10, plain = parts - 1 - jointed;
         int side = (int)MathF.Ceiling(MathF.Sqrt(plain + 1));

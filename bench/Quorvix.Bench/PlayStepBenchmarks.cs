@@ -69,7 +69,7 @@ public class PlayStepBenchmarks
     public void Clean() => Directory.Delete(_data, recursive: true);
 
     /// <summary>Blocks on a grid a unit apart, the root block at the origin, and wheels on the long sides.</summary>
-    private static ConstructionSave Record()
+    internal static ConstructionSave Record()
     {
         var blocks = new List<ConstructionBlock>();
         var wheels = new List<ConstructionWheel>();

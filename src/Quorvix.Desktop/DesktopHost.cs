@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quorvix.Desktop.Audio;
 using Quorvix.Desktop.Demo;
 using Quorvix.Desktop.Input;
@@ -8,6 +9,7 @@ using Quorvix.Game.Presentation;
 using Quorvix.Platform.Audio;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.Interface;
+using Quorvix.Platform.Hosting;
 using Quorvix.Platform.Images;
 using Quorvix.Platform.Input;
 using Quorvix.Platform.Logging;
@@ -28,7 +30,14 @@ namespace Quorvix.Desktop;
 /// </summary>
 internal sealed class DesktopHost(HostOptions options)
 {
-    public const string WindowTitle = "Quorvix 2";
+    public const string ProductName = "Quorvix 2";
+
+#if DEBUG
+    // Development builds say which version a screenshot or bug report came from.
+    public static readonly string WindowTitle = $"{ProductName} {ProductVersion.Current}";
+#else
+    public const string WindowTitle = ProductName;
+#endif
 
     private readonly RaylibInput _input = new();
 
@@ -46,6 +55,17 @@ internal sealed class DesktopHost(HostOptions options)
         }
         using var logFile = FileLogSink.OpenInFolder(dataFolder.Root);
         Log.AddSink(logFile);
+        Log.Info($"{ProductName} {ProductVersion.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
+
+        ContentLibrary content;
+        try
+        {
+            content = ContentLibrary.Locate();
+        }
+        catch (ContentException e)
+        {
+            return ContentFailure(e);
+        }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
@@ -58,11 +78,15 @@ internal sealed class DesktopHost(HostOptions options)
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         bool measuring = options.BenchBoxes is not null;
         SetTargetFPS(measuring ? 0 : Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 60));
-        if (!measuring) LoadingPicture.Show(ContentLibrary.Locate().PathOf("fonts"));
+        if (!measuring) LoadingPicture.Show(content.PathOf("fonts"));
 
         try
         {
-            return RunScene(dataFolder, measuring);
+            return RunScene(content, dataFolder, measuring);
+        }
+        catch (ContentException e)
+        {
+            return ContentFailure(e);
         }
         finally
         {
@@ -70,21 +94,28 @@ internal sealed class DesktopHost(HostOptions options)
         }
     }
 
-    private int RunScene(DataFolder dataFolder, bool measuring)
+    /// <summary>Without its content the game cannot run; one line says why, not a stack trace.</summary>
+    private static int ContentFailure(ContentException e)
+    {
+        Log.Error($"The game cannot start: {e.Message} Reinstall it from its archive.");
+        return 1;
+    }
+
+    private int RunScene(ContentLibrary content, DataFolder dataFolder, bool measuring)
     {
         var scene = new Scene();
-        ContentLibrary content = ContentLibrary.Locate();
         var ui = new InterfaceSystem(scene);
         using var renderer = new SceneRenderer();
         using var fonts = new InterfaceFonts(content.PathOf("fonts"));
         using var sprites = new SpriteLibrary([content.PathOf("sprites"), content.PathOf("icos")]);
-        var interfaceRenderer = new InterfaceRenderer(fonts, sprites.Get);
+        var interfaceRenderer = new InterfaceRenderer(fonts, sprites.Get, renderer.TextureOf);
         scene.Rendering.Backend = renderer;
         using RaylibAudioDevice? audio = measuring ? null : RaylibAudioDevice.TryOpen();
         SceneAudio.Of(scene).Device = audio;
         if (audio is null && !measuring) Log.Info("No sound device: running silent.");
 
         FrameRateMeter? meter = null;
+        WorkshopConnection? workshop = null;
         if (options.BenchBoxes is int boxes)
         {
             BoxField.Build(scene, boxes);
@@ -94,10 +125,27 @@ internal sealed class DesktopHost(HostOptions options)
         else if (options.CaptureIcons is { } icons) IconCaptureScene.Create(Services(content, dataFolder), icons, scene);
         else
         {
-            BuildingScene.Create(Services(content, dataFolder), scene);
+            GameServices services = Services(content, dataFolder);
+            workshop = WorkshopConnection.Open(options.Workshop, dataFolder, services.Settings);
+            services.Workshop = workshop.Endpoint;
+            BuildingScene.Create(services, scene);
             if (options.Touch) constructor.In(scene).is_pc_input = false;
         }
 
+        try
+        {
+            RunFrames(scene, renderer, ui, interfaceRenderer, dataFolder, meter);
+        }
+        finally
+        {
+            // The built-in workshop stops with the game.
+            workshop?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        return 0;
+    }
+
+    private void RunFrames(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer, DataFolder dataFolder, FrameRateMeter? meter)
+    {
         int frame = 0;
         while (!scene.Lifetime.QuitRequested)
         {
@@ -117,10 +165,9 @@ internal sealed class DesktopHost(HostOptions options)
             if (last) break;
         }
         if (meter is not null) Console.WriteLine(meter.Report(options.BenchBoxes!.Value));
-        return 0;
     }
 
-    private static GameServices Services(ContentLibrary content, DataFolder data) => new(content, data, DeviceLanguage.FromEnvironment());
+    private static GameServices Services(ContentLibrary content, DataFolder data) => new(content, data, DeviceLanguage.FromEnvironment(), SystemBrowser.Open);
 
     private static void DrawFrame(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer)
     {

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Quorvix.Platform.Storage;
 
 namespace Quorvix.Desktop;
 
@@ -22,6 +23,8 @@ internal sealed record HostOptions
     public string? CaptureIcons { get; init; }
     /// <summary>On-screen play controls instead of keys, for touch screens (they work with the mouse too).</summary>
     public bool Touch { get; init; }
+    /// <summary>A shared workshop server; none given: the game runs its own.</summary>
+    public string? Workshop { get; init; }
 
     public static bool TryParseWindowSize(string text, out int width, out int height)
     {
@@ -63,7 +66,7 @@ internal sealed record HostOptions
     /// <summary>The command line; its action receives the parsed options.</summary>
     public static RootCommand Command(Func<HostOptions, int> run)
     {
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder for saves, settings, log and screenshots (default ~/.local/share/quorvix2)", HelpName = "DIR" };
+        var dataDir = new Option<string>("--data-dir") { Description = $"Folder for saves, settings, log and screenshots (default ${DataFolder.EnvironmentVariable}, else {DataFolder.SystemDefault(Environment.GetEnvironmentVariable, DesktopSystems.Current)})", HelpName = "DIR" };
         var window = new Option<string>("--window") { Description = "Window size in pixels", HelpName = "WxH", DefaultValueFactory = _ => "1280x720" };
         window.Validators.Add(r =>
         {
@@ -79,7 +82,14 @@ internal sealed record HostOptions
 
         var touch = new Option<bool>("--touch") { Description = "Play with on-screen buttons instead of the keyboard" };
 
-        var root = new RootCommand("Quorvix 2: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, demo, captureIcons, touch };
+        var workshop = new Option<string>("--workshop") { Description = "Workshop server to use (default: the built-in one)", HelpName = "URL" };
+        workshop.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string>() is { } s && !WorkshopConnection.IsServerAddress(s))
+                r.AddError($"--workshop takes an http or https address, like http://127.0.0.1:5080 (got '{s}').");
+        });
+
+        var root = new RootCommand("Quorvix 2: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, demo, captureIcons, touch, workshop };
         root.SetAction(parsed =>
         {
             TryParseWindowSize(parsed.GetValue(window)!, out int w, out int h);
@@ -94,6 +104,7 @@ internal sealed record HostOptions
                 Demo = parsed.GetValue(demo),
                 CaptureIcons = parsed.GetValue(captureIcons),
                 Touch = parsed.GetValue(touch),
+                Workshop = parsed.GetValue(workshop),
             });
         });
         return root;

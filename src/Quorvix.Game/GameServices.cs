@@ -1,4 +1,5 @@
 using Quorvix.Game.Presentation;
+using Quorvix.Game.Workshop;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.SceneGraph;
 using Quorvix.Platform.Storage;
@@ -7,23 +8,29 @@ namespace Quorvix.Game;
 
 /// <summary>
 /// What the game's components take from the machine they run on: the content folder, the data
-/// folder with its settings store, and the device language. One per scene, set up by whoever
-/// builds the scene (the host, or a test with its own folders).
+/// folder with its settings store, the device language, and a way to open addresses. One per
+/// scene, set up by whoever builds the scene (the host, or a test with its own folders).
 /// </summary>
 public sealed class GameServices : ISceneSystem
 {
-    public GameServices(ContentLibrary content, DataFolder data, SystemLanguage language)
+    /// <param name="openAddress">Opens a web or mail address, answering whether it worked; without one no address opens (headless).</param>
+    public GameServices(ContentLibrary content, DataFolder data, SystemLanguage language, Func<string, Task<bool>>? openAddress = null)
     {
         Content = content;
         Data = data;
         Settings = new SettingsStore(data);
         Language = language;
+        OpenAddress = openAddress ?? (_ => Task.FromResult(false));
     }
 
     public ContentLibrary Content { get; }
     public DataFolder Data { get; }
     public SettingsStore Settings { get; }
     public SystemLanguage Language { get; }
+    public Func<string, Task<bool>> OpenAddress { get; }
+
+    /// <summary>Where the workshop server is, once it is known (a built-in one may still be starting); null: no workshop. Set before the scene starts.</summary>
+    public Task<WorkshopEndpoint?> Workshop { get; set; } = Task.FromResult<WorkshopEndpoint?>(null);
 
     public static GameServices Of(Scene scene) =>
         scene.GetSystem<GameServices>() ?? throw new InvalidOperationException("The scene has no game services; build it with GameServices first.");

@@ -12,7 +12,7 @@ public sealed class BuildingWindowTests(XDisplay display) : IDisposable
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-building-").FullName;
 
-    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+    public void Dispose() => TestPictures.Release(_dataDir, GetType());
 
     [Fact]
     public void Opening_the_blocks_and_clicking_a_part_shows_the_list_with_icons_and_the_selection()

@@ -6,7 +6,7 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
     private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(180); // frame budgets run long on a loaded machine
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-window-").FullName;
 
-    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+    public void Dispose() => TestPictures.Release(_dataDir, GetType());
 
     [Fact]
     public void SixtyFramesEndWithAScreenshotThatShowsTheDemo()

@@ -21,7 +21,7 @@ public sealed class PlacementWindowTests : IDisposable
 
     public PlacementWindowTests(XDisplay display) => _display = display;
 
-    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+    public void Dispose() => TestPictures.Release(_dataDir, GetType());
 
     private (int X, int Y) Pixel(Vector3 world) => _view.Pixel(world);
 

@@ -18,7 +18,7 @@ public sealed class PlayWindowTests(XDisplay display) : IDisposable
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-play-").FullName;
     private readonly HashSet<string> _seen = [];
 
-    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+    public void Dispose() => TestPictures.Release(_dataDir, GetType());
 
     private static bool Green(Rgba32 p) => p.G > 200 && p.R < 90 && p.B < 90;
     private static bool Red(Rgba32 p) => p.R > 200 && p.G < 60 && p.B < 60;

@@ -10,13 +10,13 @@ public sealed class XInput(XDisplay display)
 {
     private static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(250);
 
-    /// <summary>The window with this exact title, waiting for it to appear.</summary>
+    /// <summary>The window with this title (development builds add the version), waiting for it to appear.</summary>
     public string WaitForWindow(string title, TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < timeout)
         {
-            string found = Run("search", "--onlyvisible", "--name", $"^{title}$").Trim();
+            string found = Run("search", "--onlyvisible", "--name", $"^{title}( [0-9][^ ]*)?$").Trim();
             if (found.Length > 0) return found.Split('\n')[0];
             Thread.Sleep(200);
         }

@@ -2,16 +2,17 @@ using System.Numerics;
 using Quorvix.Platform.Interface;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using ModelTexture = Quorvix.Platform.Rendering.Texture;
 using RlColor = Raylib_cs.Color;
 
 namespace Quorvix.Desktop.Rendering;
 
 /// <summary>
 /// Draws the interface layer's draw list over the scene: plain rectangles with slightly rounded
-/// corners, sprites (from the content's sprite folders), and texts with alignment, wrapping and a
+/// corners, run-time pictures, sprites (from the content's sprite folders), and texts with alignment, wrapping and a
 /// caret, each clipped to its scrolled viewport.
 /// </summary>
-internal sealed class InterfaceRenderer(InterfaceFonts fonts, Func<string, Texture2D?> sprites)
+internal sealed class InterfaceRenderer(InterfaceFonts fonts, Func<string, Texture2D?> sprites, Func<ModelTexture, Texture2D> pictures)
 {
     private const float CornerRadius = 5f;
     private const float LineSpacing = 1.2f;
@@ -42,6 +43,14 @@ internal sealed class InterfaceRenderer(InterfaceFonts fonts, Func<string, Textu
 
     private void DrawImage(UiDrawItem item, Rectangle rect, RlColor color)
     {
+        if (item.Picture is { } picture)
+        {
+            Texture2D gpu = pictures(picture);
+            Rectangle fitted = item.PreserveAspect ? Fit(rect, gpu.Width, gpu.Height) : rect;
+            // Model textures go up bottom row first, as surfaces sample them; flip back for the screen.
+            DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, -gpu.Height), fitted, Vector2.Zero, 0, color);
+            return;
+        }
         if (item.Sprite is { } name && sprites(name) is { } texture)
         {
             Rectangle target = item.PreserveAspect ? Fit(rect, texture.Width, texture.Height) : rect;

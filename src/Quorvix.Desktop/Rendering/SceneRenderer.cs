@@ -7,6 +7,7 @@ using ModelColor = Quorvix.Platform.Mathematics.Color;
 using ModelImage = Quorvix.Platform.Images.Image;
 using ModelMaterial = Quorvix.Platform.Rendering.Material;
 using ModelMesh = Quorvix.Platform.Rendering.Mesh;
+using ModelTexture = Quorvix.Platform.Rendering.Texture;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 
@@ -50,6 +51,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _depthMaterial = LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
     }
+
+    /// <summary>The GPU copy of a model texture, uploaded again when it changed; the interface draws run-time pictures with it.</summary>
+    public Texture2D TextureOf(ModelTexture texture) => _textures.Get(texture);
 
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }

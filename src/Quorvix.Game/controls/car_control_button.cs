@@ -32,10 +32,11 @@ public class car_control_button : Component
     public List<object_control> stop_lights = [];
     public bool inited;
 
-    public void Init(List<ConstructionWheel> cws, List<object_control> stops)
+    /// <summary>Finds each record's wheel part under <paramref name="root"/>, the creation being played: two creations loaded from one record share block ids.</summary>
+    public void Init(SceneObject root, List<ConstructionWheel> cws, List<object_control> stops)
     {
         wheels.Clear();
-        obj_id[] ids = [.. Scene.FindObjectsOfType<obj_id>()];
+        obj_id[] ids = [.. root.GetComponentsInChildren<obj_id>()];
         foreach (ConstructionWheel cw in cws)
         {
             var entry = new CarControllData();

@@ -12,10 +12,13 @@ namespace Quorvix.Game.Controls;
 /// speeds, torques, wheel torques and steering, or on/off signals to the part's own device.
 /// Commands are levels: the part keeps acting on the last direction until the next command.
 /// </summary>
-public partial class object_control : Component
+public partial class object_control : Component, IPartControl
 {
     /// <summary>Brake torque of an idle driven or free wheel.</summary>
     public const float IdleBrakeTorque = 100f;
+
+    /// <summary>Brake torque of a wheel driven against the way it rolls: enough to lock it.</summary>
+    public const float HardBrakeTorque = 4f * IdleBrakeTorque;
 
     public ControlType c_type;
     public ConfigurableJoint? cj;
@@ -52,6 +55,8 @@ public partial class object_control : Component
     }
 
     private IControlledDevice? Device(DeviceKind kind) => Owner.GetComponents<IControlledDevice>().Find(d => d.Kind == kind);
+
+    bool IPartControl.IsWheel => c_type == ControlType.wheel;
 
     public void InitJoint(ConfigurableJoint? c, RigidBody? b, joint j)
     {
@@ -136,11 +141,15 @@ public partial class object_control : Component
 
     private void DriveWheel(WheelColliderSource wheel, float dt)
     {
-        wheel.m_wheelMotorTorque = speed * direction;
+        float torque = speed * direction;
+        // Driving against the way the wheel rolls brakes it; it drives the other way once stopped.
+        bool braking = direction != 0 && wheel.RollsAgainst(torque);
+        wheel.m_wheelMotorTorque = braking ? 0f : torque;
         cur_sterring_angle = Lerp(cur_sterring_angle, max_sterring_angle * sterring, sterring_speed * dt);
         wheel.m_wheelSteerAngle = cur_sterring_angle;
         // A steering-only wheel keeps whatever brake it has: it must not drag the car when idle.
-        if (direction != 0) wheel.m_wheelBrakeTorque = 0f;
+        if (braking) wheel.m_wheelBrakeTorque = HardBrakeTorque;
+        else if (direction != 0) wheel.m_wheelBrakeTorque = 0f;
         else if (wheel.wtype != WheelType.stering) wheel.m_wheelBrakeTorque = IdleBrakeTorque;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvix.Game.Editor;
 using Quorvix.Game.Physics;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.Rendering;
@@ -27,7 +28,7 @@ public class sensor_button : Component, IAssemblyHook
         if (cb is not null)
         {
             cb.button_data.is_sensor = true;
-            cb.cons?.AddCustomButtonFromSensor(cb.button_data);
+            Scene.FindObjectOfType<constructor>(includeInactive: true)?.AddCustomButtonFromSensor(cb.button_data);
         }
         line = Owner.Find("line")?.GetComponent<LineRenderer>();
     }

@@ -146,7 +146,8 @@ public sealed partial class constructor
     public void InitCreation()
     {
         if (cur_creation is null) return;
-        if (Scene.FindObjectOfType<WheelColliderSource>(includeInactive: true) is null)
+        // This creation's wheels: another creation's would send it through the wizard with nothing to pick.
+        if (cur_creation.Owner.GetComponentInChildren<WheelColliderSource>(includeInactive: true) is null)
         {
             wheels_alert.SetActive(true);
             constructor_gui.SetActive(false);
@@ -191,8 +192,7 @@ public sealed partial class constructor
     {
         yield return Wait.Seconds(InitCreationDelay);
         if (cur_creation is null) yield break;
-        // The local save lands with the save screens; until then there is nothing to save to.
-        if (autosave_toggle.IsOn) Messages.SendTo(this, "AutosaveHelper");
+        if (autosave_toggle.IsOn) AutosaveHelper();
         cur_creation.InitCreation();
         OpenCreationControls();
         LoadCreationControls();
@@ -203,7 +203,8 @@ public sealed partial class constructor
 
     public void LoadCreationControls()
     {
-        List<object_control> controls = Scene.FindObjectsOfType<object_control>();
+        // Only the played creation's lights answer its brake and lights buttons.
+        List<object_control> controls = cur_creation?.Owner.GetComponentsInChildren<object_control>() ?? [];
         List<object_control> stops = controls.FindAll(c => c.c_type == ControlType.stop_lights);
         // Keys on a keyboard, on-screen buttons otherwise; shown first, since a hidden car button forgets its wheels.
         car_keys_root.SetActive(is_pc_input);
@@ -211,7 +212,7 @@ public sealed partial class constructor
         List<ConstructionWheel> wheels = cur_creation?.creation_data.wheels ?? [];
         Controls.ShowForPlay(creation_controls_root);
         foreach (car_control_button b in Owner.GetComponentsInChildren<car_control_button>(includeInactive: true))
-            b.Init(wheels, stops);
+            b.Init(cur_creation?.Owner ?? Owner, wheels, stops);
         Owner.GetComponentInChildren<lights_button>(includeInactive: true)?.Init(controls.FindAll(c => c.c_type == ControlType.ligtht));
     }
 
@@ -244,7 +245,7 @@ public sealed partial class constructor
                 }
         cr.creation_data.custom_buttons = cs.custom_buttons;
         foreach (CustomButtonData b in cs.custom_buttons ?? []) b.is_on = false;
-        foreach (sensor_button sensor in Scene.FindObjectsOfType<sensor_button>())
+        foreach (sensor_button sensor in cr.Owner.GetComponentsInChildren<sensor_button>())
         {
             if (sensor.GetComponent<obj_id>() is not { } id || sensor.cb is null) continue;
             foreach (CustomButtonData b in cs.custom_buttons ?? [])

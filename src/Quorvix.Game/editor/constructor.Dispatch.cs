@@ -19,6 +19,7 @@ public sealed partial class constructor
     public readonly NewCreationTool NewCreation;
     public readonly PaintTool Paint;
     public readonly ControlSetupTool Controls;
+    public readonly SpringSetupTool Springs;
 
     public constructor()
     {
@@ -30,7 +31,8 @@ public sealed partial class constructor
         NewCreation = new NewCreationTool(this);
         Paint = new PaintTool(this);
         Controls = new ControlSetupTool(this);
-        foreach (EditorTool tool in (EditorTool[])[Placement, Delete, Focus, Catalogue, WheelSetup, NewCreation, Paint, Controls])
+        Springs = new SpringSetupTool(this);
+        foreach (EditorTool tool in (EditorTool[])[Placement, Delete, Focus, Catalogue, WheelSetup, NewCreation, Paint, Controls, Springs])
             foreach ((string mode, Action handler) in tool.ModeHandlers) mode_handlers.Add(mode, handler);
         foreach (string mode in ToolMode.DispatchOrder)
             if (!mode_handlers.ContainsKey(mode)) throw new InvalidOperationException($"The editor mode \"{mode}\" has no tool.");

@@ -18,7 +18,9 @@ public sealed partial class constructor : Component
     // Mode and pointer state
     public string state = ToolMode.Wait;
     public bool touch_moved;
-    public bool gimo_move;
+    /// <summary>True while a gizmo is dragged; the orbit camera is given the flag and holds still meanwhile.</summary>
+    public bool gimo_move { get => _gizmoDrag.On; set => _gizmoDrag.On = value; }
+    private readonly SharedFlag _gizmoDrag = new();
     public bool is_pc_input;
 
     // Current selection
@@ -76,16 +78,13 @@ public sealed partial class constructor : Component
         loc = Scene.FindObjectOfType<localizator>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no localizator.");
         aud = Scene.FindObjectOfType<audio_man>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no audio_man.");
         cam_control = Scene.FindObjectOfType<orbit_cam>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no orbit_cam.");
+        cam_control.gizmo_drag = _gizmoDrag;
         // A touch must never also arrive as a mouse click.
         Scene.Input.SimulateMouseWithTouches = false;
         Catalogue.Load();
         Controls.FillIconLists();
         FindAllCreations();
-        Directory.CreateDirectory(save_folder_name);
-        Directory.CreateDirectory(save_world_folder_name);
+        CreateSaveFolders();
         LoadSettings();
     }
-
-    /// <summary>Applies the stored preferences; the night look follows one frame after the start.</summary>
-    public void LoadSettings() => StartRoutine(TestNightIsOn());
 }

@@ -49,11 +49,11 @@ public sealed partial class creation
         }
     }
 
-    // Spring records reach every joint in the world with the record's block id, other creations included.
+    // Spring records reach this creation's joints only: a copy loaded from the same record shares its block ids.
     private void InitSprings()
     {
         if (creation_data.springs is not { Count: > 0 } springs) return;
-        var joints = Scene.FindObjectsOfType<joint>().Select(j => (joint: j, id: j.GetComponentInParent<obj_id>()?.id)).ToArray();
+        var joints = Owner.GetComponentsInChildren<joint>().Select(j => (joint: j, id: j.GetComponentInParent<obj_id>()?.id)).ToArray();
         foreach (SpringsDatas spring in springs)
             foreach (var (j, id) in joints)
                 if (id == spring.id)

@@ -1,4 +1,3 @@
-using Quorvix.Game.Controls;
 using Quorvix.Game.Editor;
 using Quorvix.Game.Records;
 using Quorvix.Platform.SceneGraph;
@@ -22,7 +21,7 @@ public sealed partial class creation
             user_id = info.user_id,
             trs = new TRS(part),
         });
-        if (part.GetComponent<object_control>() is { c_type: ControlType.wheel })
+        if (part.GetComponent<IPartControl>() is { IsWheel: true })
             (creation_data.wheels ??= []).Add(new ConstructionWheel(id));
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvix.Game.Controls;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.SceneGraph;
 
@@ -42,6 +41,6 @@ public partial class joint : Component, ICollisionReceiver
     {
         if (type == JointType.Root || my_body is null || my_body == b?.my_body) return;
         ConfigurableJoint? cj = joint_creator.CreateJoint(type, my_body, b?.my_body, anhor_pos, joint_params);
-        if (root_mesh?.GetComponent<object_control>() is { } control) control.InitJoint(cj, my_body, this);
+        if (root_mesh?.GetComponent<IPartControl>() is { } control) control.InitJoint(cj, my_body, this);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvix.Game.Editor;
 using Quorvix.Platform.Input;
 using Quorvix.Platform.Mathematics;
 using Quorvix.Platform.Physics;
@@ -39,7 +38,8 @@ public sealed class orbit_cam : Component
     public float timer;
     public bool folow;
     public bool can_root;
-    public constructor? cons;
+    /// <summary>Raised while a gizmo is dragged; given by the editor, which owns it.</summary>
+    public SharedFlag? gizmo_drag;
     public bool aligment = true;
 
     /// <summary>Pitch of the swing behind a travelling creation, degrees downwards.</summary>
@@ -65,9 +65,6 @@ public sealed class orbit_cam : Component
         cam_pos = Owner.Position;
     }
 
-    // The rig is part of the world, which is built before the interface that holds the controller.
-    protected override void Start() => cons = Scene.FindObjectOfType<constructor>(includeInactive: true);
-
     public void SetFolow(SceneObject? t, bool f)
     {
         target = t;
@@ -85,7 +82,7 @@ public sealed class orbit_cam : Component
 
     public void SetNewCamPos(Vector3 pos) => cam_pos = pos;
 
-    private bool Frozen => cons is { gimo_move: true };
+    private bool Frozen => gizmo_drag is { On: true };
 
     protected override void Update()
     {

@@ -19,17 +19,51 @@ public sealed class ContentLibrary
 
     public string Root { get; }
 
-    /// <summary>The content folder beside the running program, else the nearest one above it (a source checkout).</summary>
+    /// <summary>Lists every file of a released content folder, so a partly unpacked one is noticed at start.</summary>
+    public const string ManifestName = "manifest.txt";
+
+    /// <summary>Marks the root of a source checkout, whose content/ development builds use.</summary>
+    public const string CheckoutMarker = "Quorvix.slnx";
+
+    /// <summary>The content folder of the running program (see <see cref="FindRoot"/>), or QUORVIX_CONTENT_DIR.</summary>
     public static ContentLibrary Locate()
     {
         string? env = Environment.GetEnvironmentVariable("QUORVIX_CONTENT_DIR");
-        if (!string.IsNullOrEmpty(env)) return new ContentLibrary(env);
-        for (string? dir = AppContext.BaseDirectory; dir is not null; dir = Path.GetDirectoryName(dir))
+        return new ContentLibrary(string.IsNullOrEmpty(env) ? FindRoot(AppContext.BaseDirectory) : env);
+    }
+
+    /// <summary>
+    /// content/ beside the program (or in Resources/ of a macOS bundle), checked against its manifest;
+    /// failing that, the content/ of the source checkout the program was built in. Other folders
+    /// above the program are never searched: an unrelated "content" there is not the game's.
+    /// </summary>
+    /// <exception cref="ContentException">No content folder, or one with files missing.</exception>
+    public static string FindRoot(string programFolder)
+    {
+        string folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(programFolder));
+        foreach (string released in (string[])[Path.Combine(folder, "content"), Path.Combine(folder, "..", "Resources", "content")])
+        {
+            if (!Directory.Exists(released)) continue;
+            CheckManifest(released);
+            return Path.GetFullPath(released);
+        }
+        for (string? dir = Path.GetDirectoryName(folder); dir is not null; dir = Path.GetDirectoryName(dir))
         {
             string candidate = Path.Combine(dir, "content");
-            if (Directory.Exists(candidate)) return new ContentLibrary(candidate);
+            if (File.Exists(Path.Combine(dir, CheckoutMarker)) && Directory.Exists(candidate)) return candidate;
         }
-        throw new ContentException($"no content folder beside {AppContext.BaseDirectory} or above it.");
+        throw new ContentException($"no content folder beside {folder}.");
+    }
+
+    private static void CheckManifest(string root)
+    {
+        string manifest = Path.Combine(root, ManifestName);
+        if (!File.Exists(manifest)) throw new ContentException($"content folder {root} is damaged: {ManifestName} is missing.");
+        string[] missing = File.ReadLines(manifest)
+            .Where(line => line.Length > 0 && !File.Exists(Path.Combine(root, line)))
+            .ToArray();
+        if (missing.Length > 0)
+            throw new ContentException($"content folder {root} is damaged: {missing.Length} file(s) missing, first {missing[0]}.");
     }
 
     public string PathOf(string relative) => Path.Combine(Root, relative);

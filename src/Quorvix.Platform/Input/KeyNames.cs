@@ -27,4 +27,15 @@ public static class KeyNames
         > KeyCode.Space and < KeyCode.Delete => ((char)(int)key).ToString(),
         _ => key.ToString(),
     };
+
+    private static readonly Lazy<Dictionary<string, KeyCode>> ByName = new(() =>
+    {
+        var names = new Dictionary<string, KeyCode>(StringComparer.OrdinalIgnoreCase);
+        foreach (KeyCode key in Enum.GetValues<KeyCode>())
+            if (key != KeyCode.None) names.TryAdd(Of(key), key);
+        return names;
+    });
+
+    /// <summary>The key a player's name for it stands for, in any letter case ("w", "Space", "L Shift").</summary>
+    public static bool TryParse(string name, out KeyCode key) => ByName.Value.TryGetValue(name, out key);
 }

@@ -16,10 +16,12 @@ public abstract class Graphic : InterfaceComponent
     internal bool HiddenByWidget;
 }
 
-/// <summary>A sprite (by name) or, without one, a plain rectangle of <see cref="Graphic.Color"/>.</summary>
+/// <summary>A picture made at run time, else a sprite (by name), else a plain rectangle of <see cref="Graphic.Color"/>.</summary>
 public sealed class Image : Graphic
 {
     public string? Sprite;
+    /// <summary>A picture the game made or loaded (a save's screenshot); shown instead of the sprite.</summary>
+    public Rendering.Texture? Picture;
     /// <summary>Draw the sprite at its own aspect ratio, centred in the rectangle, instead of stretched.</summary>
     public bool PreserveAspect;
 }

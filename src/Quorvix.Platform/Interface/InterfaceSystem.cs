@@ -167,7 +167,7 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
             Image img => new UiDrawItem
             {
                 Kind = UiDrawKind.Image, Rect = screen, Clip = clip, Color = color, Source = g, Opacity = opacity,
-                Sprite = img.Sprite, PreserveAspect = img.PreserveAspect, Caret = -1,
+                Sprite = img.Sprite, Picture = img.Picture, PreserveAspect = img.PreserveAspect, Caret = -1,
             },
             _ => new UiDrawItem { Kind = UiDrawKind.Image, Rect = screen, Clip = clip, Color = color, Source = g, Opacity = opacity, Caret = -1 },
         };

@@ -18,6 +18,8 @@ public readonly record struct UiDrawItem
     public required Color Color { get; init; }
     /// <summary>Image: the sprite's name, or null for a plain rectangle of <see cref="Color"/>.</summary>
     public string? Sprite { get; init; }
+    /// <summary>Image: a run-time picture, drawn instead of the sprite.</summary>
+    public Rendering.Texture? Picture { get; init; }
     public bool PreserveAspect { get; init; }
     /// <summary>Text: the string, its size in pixels, alignment in <see cref="Rect"/>, line wrapping and weight.</summary>
     public string? Text { get; init; }

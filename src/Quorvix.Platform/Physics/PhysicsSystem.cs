@@ -47,6 +47,7 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
         _world.BroadPhaseFilter = new PairFilter(this);
         _world.SubstepCount = DefaultSubsteps;
         _world.SolverIterations = (DefaultSolverIterations, DefaultRelaxationIterations);
+        _ = new ContactOrder(_world);
         scene.AddSystem(this);
     }
 

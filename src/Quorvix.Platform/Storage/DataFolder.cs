@@ -7,7 +7,10 @@ public sealed class DataFolder
 {
     public const string ArgumentName = "--data-dir";
     public const string EnvironmentVariable = "QUORVIX_DATA_DIR";
+    /// <summary>The folder's name on Linux, lower case as XDG folders are.</summary>
     public const string FolderName = "quorvix2";
+    /// <summary>The folder's name on Windows and macOS, capitalised as applications' folders there are.</summary>
+    public const string ProductFolderName = "Quorvix2";
 
     /// <summary>Uses <paramref name="root"/> (made absolute), creating it when missing.</summary>
     /// <exception cref="DataFolderException">The folder cannot be made or written to.</exception>
@@ -48,17 +51,17 @@ public sealed class DataFolder
 
     /// <summary>
     /// Picks the folder: "--data-dir DIR" (or "--data-dir=DIR") in <paramref name="args"/>, then the
-    /// environment variable QUORVIX_DATA_DIR, then $XDG_DATA_HOME/quorvix2, then ~/.local/share/quorvix2.
-    /// Empty values count as unset; a relative XDG_DATA_HOME is ignored, as the XDG rules require.
+    /// environment variable QUORVIX_DATA_DIR, then where <paramref name="system"/> keeps application
+    /// data (see <see cref="SystemDefault"/>). Empty values count as unset.
     /// </summary>
     /// <exception cref="ArgumentException">"--data-dir" is given without a folder.</exception>
-    public static DataFolder Resolve(IReadOnlyList<string> args, Func<string, string?> environment) =>
-        new(ResolvePath(args, environment));
+    public static DataFolder Resolve(IReadOnlyList<string> args, Func<string, string?> environment, DesktopSystem system) =>
+        new(ResolvePath(args, environment, system));
 
-    /// <summary>Resolves from the process's own environment.</summary>
-    public static DataFolder Resolve(IReadOnlyList<string> args) => Resolve(args, Environment.GetEnvironmentVariable);
+    /// <summary>Resolves from the process's own environment on the system it runs on.</summary>
+    public static DataFolder Resolve(IReadOnlyList<string> args) => Resolve(args, Environment.GetEnvironmentVariable, DesktopSystems.Current);
 
-    internal static string ResolvePath(IReadOnlyList<string> args, Func<string, string?> environment)
+    internal static string ResolvePath(IReadOnlyList<string> args, Func<string, string?> environment, DesktopSystem system)
     {
         var fromArgs = FromArguments(args);
         if (fromArgs is not null)
@@ -66,14 +69,43 @@ public sealed class DataFolder
         var fromVariable = environment(EnvironmentVariable);
         if (!string.IsNullOrEmpty(fromVariable))
             return fromVariable;
-        var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-            return Path.Combine(xdg, FolderName);
-        var home = environment("HOME");
-        if (string.IsNullOrEmpty(home))
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", FolderName);
+        return SystemDefault(environment, system);
     }
+
+    /// <summary>
+    /// Where each system expects application data: %LOCALAPPDATA%\Quorvix2 on Windows (local, not
+    /// roaming: screenshots and logs should not travel with a profile), ~/Library/Application
+    /// Support/Quorvix2 on macOS, $XDG_DATA_HOME/quorvix2 or ~/.local/share/quorvix2 elsewhere (a
+    /// relative XDG_DATA_HOME is ignored, as the XDG rules require). The path uses that system's
+    /// separator, so the choice can be checked for any system from any other.
+    /// </summary>
+    public static string SystemDefault(Func<string, string?> environment, DesktopSystem system)
+    {
+        string Home()
+        {
+            var home = environment(system == DesktopSystem.Windows ? "USERPROFILE" : "HOME");
+            return string.IsNullOrEmpty(home) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : home;
+        }
+
+        switch (system)
+        {
+            case DesktopSystem.Windows:
+                var local = environment("LOCALAPPDATA");
+                return string.IsNullOrEmpty(local)
+                    ? Under('\\', Home(), "AppData", "Local", ProductFolderName)
+                    : Under('\\', local, ProductFolderName);
+            case DesktopSystem.MacOS:
+                return Under('/', Home(), "Library", "Application Support", ProductFolderName);
+            default:
+                var xdg = environment("XDG_DATA_HOME");
+                return !string.IsNullOrEmpty(xdg) && xdg.StartsWith('/')
+                    ? Under('/', xdg, FolderName)
+                    : Under('/', Home(), ".local", "share", FolderName);
+        }
+    }
+
+    private static string Under(char separator, string folder, params string[] names) =>
+        string.Join(separator, [folder.TrimEnd(separator), .. names]);
 
     private static string? FromArguments(IReadOnlyList<string> args)
     {

@@ -10,10 +10,13 @@ public class CarButtonTests
 {
     private readonly HeadlessHost _host = new();
     private readonly List<ConstructionWheel> _records = [];
+    private readonly SceneObject _root;
+
+    public CarButtonTests() => _root = _host.Scene.CreateObject("creation");
 
     private object_control Wheel(string id, WheelType type, int direction = 1, int sterring_dir = 1)
     {
-        SceneObject part = _host.Scene.CreateObject(id);
+        SceneObject part = _host.Scene.CreateObject(id, _root);
         part.AddComponent<obj_id>().id = id;
         object_control c = part.AddComponent<object_control>();
         c.c_type = ControlType.wheel;
@@ -26,7 +29,7 @@ public class CarButtonTests
         car_control_button b = _host.Scene.CreateObject(type.ToString()).AddComponent<car_control_button>();
         b.b_type = type;
         b.pc_key = key;
-        b.Init(_records, stops ?? []);
+        b.Init(_root, _records, stops ?? []);
         return b;
     }
 

@@ -24,13 +24,16 @@ public sealed class MachineRig : IDisposable
     public constructor Cons => Game.Cons;
 
     /// <summary>Builds the machine of <paramref name="moving"/> (a part template name) with the given controls and leaves the building screen open on it.</summary>
-    public MachineRig(string moving, params CustomButtonData[] controls)
+    public MachineRig(string moving, params CustomButtonData[] controls) : this(moving, [], controls) { }
+
+    /// <summary>The machine with more blocks beside it, given by their records.</summary>
+    public MachineRig(string moving, ConstructionBlock[] extra, params CustomButtonData[] controls)
     {
         Machine = Game.OpenBuilding();
         var record = new ConstructionSave
         {
             name = "machine", is_static = true, wheels = [], springs = [], custom_buttons = [.. controls],
-            blocks = [Block(moving, Mover, new(0, 1, 0)), Block("cube", ArmLow, new(0, 2, 0)), Block("cube", ArmHigh, new(0, 3, 0))],
+            blocks = [Block(moving, Mover, new(0, 1, 0)), Block("cube", ArmLow, new(0, 2, 0)), Block("cube", ArmHigh, new(0, 3, 0)), .. extra],
         };
         Cons.CreateCreation(Machine, record);
         Cons.cam_control.angle_vector = new Vector3(20f, 90f, 0f);

@@ -156,7 +156,7 @@ public class AssemblyTests
     }
 
     [Fact]
-    public void Spring_records_reach_every_joint_with_their_id_in_the_scene()
+    public void Spring_records_reach_the_joint_with_their_id_in_their_own_creation_alone()
     {
         var a = new PartKit(idPrefix: "A");
         var b = new PartKit(scene: a.Scene, at: new Vector3(20, 0, 0), idPrefix: "B");
@@ -170,7 +170,8 @@ public class AssemblyTests
         a.Creation.InitCreation();
 
         Assert.Equal((250f, 7f), (own.joint_params.force, own.joint_params.dump));
-        Assert.Equal((250f, 7f), (other.joint_params.force, other.joint_params.dump));
+        // Another creation's joint with the same id (two creations loaded from one record) keeps its settings.
+        Assert.Equal((0f, 0f), (other.joint_params.force, other.joint_params.dump));
         Assert.Equal((0f, 0f), (unrelated.joint_params.force, unrelated.joint_params.dump));
     }
 }

@@ -23,17 +23,22 @@ public sealed class CarRig : IDisposable
     public creation Car { get; private set; } = null!;
     public constructor Cons => Game.Cons;
 
-    /// <summary>Builds the car and leaves the building screen open on it.</summary>
-    public CarRig(bool wheels = true)
+    /// <summary>
+    /// Builds the car, at <paramref name="at"/> when given, with the wheel roles the wizard gives
+    /// when <paramref name="roles"/>, and leaves the building screen open on it.
+    /// </summary>
+    public CarRig(bool wheels = true, Vector3? at = null, bool roles = false)
     {
+        if (at is { } place) Game.Scene.FindObjectOfType<creation>()!.Owner.Position = place;
         Car = Game.OpenBuilding();
-        Cons.CreateCreation(Car, Record(wheels));
+        Cons.CreateCreation(Car, Record(wheels, roles));
         // Looking down from above, as a player turns the view to tell the wheels apart.
         Cons.cam_control.angle_vector = new Vector3(78f, 0f, 0f);
         Game.Host.Run(3);
     }
 
-    public static ConstructionSave Record(bool wheels)
+    /// <summary>The car's record; with <paramref name="roles"/>, all wheels drive, right-hand senses flipped, front wheels steer.</summary>
+    public static ConstructionSave Record(bool wheels, bool roles = false)
     {
         var blocks = new List<ConstructionBlock> { Block("cube", "cubeFront0", new(0, 0, 1)), Block("cube", "cubeBack00", new(0, 0, -1)) };
         var records = new List<ConstructionWheel>();
@@ -42,7 +47,9 @@ public sealed class CarRig : IDisposable
             {
                 // The side anchors of a cube point their up axis out of the face.
                 blocks.Add(Block("wheel_medium", id, new(0.5f * x, 0.5f, z), Rotations.Euler(0, 0, -90 * x)));
-                records.Add(new ConstructionWheel(id));
+                records.Add(roles
+                    ? new ConstructionWheel(id) { type = z > 0 ? WheelType.stergnlead : WheelType.lead, direction = x < 0 ? 1 : -1 }
+                    : new ConstructionWheel(id));
             }
         return new ConstructionSave { name = "car", blocks = blocks, wheels = records, springs = [], custom_buttons = [] };
     }
@@ -57,7 +64,24 @@ public sealed class CarRig : IDisposable
         };
     }
 
-    public SceneObject Part(string id) => Game.Scene.FindObjectsOfType<obj_id>().Single(o => o.id == id).Owner;
+    /// <summary>The car's part with that block id (another creation may have one too).</summary>
+    public SceneObject Part(string id) => PartOf(Car, id);
+
+    public static SceneObject PartOf(creation cr, string id) => cr.Owner.GetComponentsInChildren<obj_id>().Single(o => o.id == id).Owner;
+
+    /// <summary>A second creation in the world, made as the new-creation screen makes one, rebuilt from <paramref name="record"/>.</summary>
+    public creation AddCreation(Vector3 at, ConstructionSave record)
+    {
+        SceneObject made = Game.Scene.Instantiate(Cons.new_creation_template!, at, Quaternion.Identity);
+        made.SetActive(true);
+        creation cr = made.GetComponent<creation>()!;
+        Cons.GiveRootCube(cr);
+        if (cr.root_cube_inst is null) cr.ClearCreation(true);
+        Cons.CreateButtonForCreation(cr);
+        Cons.CreateCreation(cr, record);
+        Game.Host.Run(2);
+        return cr;
+    }
 
     public ConstructionWheel Wheel(string id) => Car.creation_data.wheels!.Single(w => w.id == id);
 

@@ -184,7 +184,7 @@ public sealed class CreationSelectTests
     }
 
     [Fact]
-    public void A_creation_without_wheels_goes_to_the_wheel_setup_when_another_creation_has_wheels()
+    public void A_creation_without_wheels_gets_the_no_wheels_alert_though_another_creation_has_wheels()
     {
         using var car = new CarRig(wheels: false);
         SceneObject other = car.Game.Scene.Instantiate(car.Cons.new_creation_template!);
@@ -198,8 +198,8 @@ public sealed class CreationSelectTests
         car.Cons.cur_creation = car.Car;
 
         car.Game.Click(car.Game.Ui("constructor/building/play"));
-        Assert.False(car.Cons.wheels_alert.ActiveSelf);
-        Assert.True(car.Cons.car_controls_root.ActiveSelf);
-        Assert.Equal("setup_chose_motor_wheels", car.Cons.state);
+        Assert.True(car.Cons.wheels_alert.ActiveSelf);
+        Assert.False(car.Cons.car_controls_root.ActiveSelf);
+        Assert.Equal("wait", car.Cons.state);
     }
 }

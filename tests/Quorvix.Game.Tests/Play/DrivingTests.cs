@@ -72,8 +72,11 @@ public sealed class DrivingTests : IDisposable
     {
         _car.RunWizard();
         _car.Hold(KeyCode.W);
-        _car.Game.Host.RunSeconds(5f);
+        _car.Game.Host.RunSeconds(3f);
+        // The brake pressed against the rolling wheels, not a release that lets them coast on the idle brake.
         _car.Release(KeyCode.W);
+        _car.Game.Host.RunFrame();
+        _car.Hold(KeyCode.S);
         var wheels = _car.Car.Owner.GetComponentsInChildren<Quorvix.Game.Physics.WheelColliderSource>();
         bool smoke = false, squeal = false;
         for (int i = 0; i < 60; i++)
@@ -84,7 +87,7 @@ public sealed class DrivingTests : IDisposable
         }
         Assert.True(smoke, "no tyre smoke");
         Assert.True(squeal, "no tyre squeal");
-        Assert.All(wheels, w => Assert.False(w.dirt_parts!.IsPlaying));
+        Assert.All(wheels, w => Assert.False(w.dirt_parts!.IsPlaying, $"{w.road_type} {w.Owner.Position}"));
     }
 
     [Fact]

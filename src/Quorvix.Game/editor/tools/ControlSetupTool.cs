@@ -31,6 +31,8 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
 
     // Parts tinted in an object step, with their materials from before it, so leaving the step gives them back.
     private readonly List<(MeshRenderer Renderer, Material? Material)> _tinted = [];
+    // Objects of the controllable parts lifted onto the pick layer while parts are picked, with their own layers.
+    private readonly List<(SceneObject Object, int Layer)> _lifted = [];
 
     public override IEnumerable<(string Mode, Action Handler)> ModeHandlers =>
     [
@@ -66,9 +68,11 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
                 custom_button? b = MakeControl(data, rect);
                 if (b is null) continue;
                 b.Owner.Name = i.ToString(CultureInfo.InvariantCulture);
+                // A slider takes drags, so in the editor a cover over it takes the press instead.
+                b.Owner.Find("select")?.SetActive(button_state is "edit" or "delete");
                 b.Init(button_state, c, pc_input);
             }
-            else if (button_state == "edit" && Editor.sensor_handle_template is not null && FindSensorById(data.sensor_obj_id) is { cb: { } sensorButton } sensor)
+            else if (button_state == "edit" && Editor.sensor_handle_template is not null && FindSensorById(c, data.sensor_obj_id) is { cb: { } sensorButton } sensor)
             {
                 SceneObject handle = Scene.Instantiate(Editor.sensor_handle_template, rect);
                 handle.SetActive(true);
@@ -111,8 +115,9 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
         foreach (sensor_config_butoon h in rect.GetComponentsInChildren<sensor_config_butoon>(includeInactive: true)) Scene.Destroy(h.Owner);
     }
 
-    public sensor_button? FindSensorById(string? oid) =>
-        oid is null ? null : Scene.FindObjectsOfType<sensor_button>().Find(s => s.GetComponent<obj_id>()?.id == oid);
+    /// <summary>The sensor part of <paramref name="c"/> with that block id; another creation may share it.</summary>
+    public static sensor_button? FindSensorById(creation c, string? oid) =>
+        oid is null ? null : c.Owner.GetComponentsInChildren<sensor_button>().Find(s => s.GetComponent<obj_id>()?.id == oid);
 
     /// <summary>One entry per icon, in list order, each calling back with its index.</summary>
     private void FullListIcos(SceneObject list, string state)
@@ -178,9 +183,13 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
 
     // ---- The setup window -----------------------------------------------------------------
 
+    /// <summary>Opens the setup window, from the building screen or the wheel editor's menu.</summary>
     public void GoToCustomControlsSetup()
     {
         Editor.building_gui.SetActive(false);
+        Editor.car_controls_root.SetActive(false);
+        Editor.car_control_editor_root.SetActive(false);
+        Editor.car_control_editor_chose_editor.SetActive(false);
         Editor.control_setup_root.SetActive(true);
         Editor.control_setup_main_window.SetActive(true);
         Editor.state = ToolMode.Wait;
@@ -216,8 +225,8 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
         Editor.control_setup_main_window.SetActive(false);
         Editor.control_setup_create_button.SetActive(true);
         SceneObject panel = Editor.control_setup_create_position;
-        // The panel shows the other controls in both inputs; with keys the capture panel lies over it.
-        panel.SetActive(true);
+        // With keys there is no place to choose: the capture panel asks for the key instead.
+        panel.SetActive(!Pc);
         Editor.control_setup_create_pc_input.SetActive(Pc);
         Editor.state = Pc ? ToolMode.CreatePcButtonInput : ToolMode.CreateButtonPosition;
         var data = new CustomButtonData { is_swith = is_swith, is_slider = is_slider, slider_vertical = slider_vertical, targets = [] };
@@ -226,8 +235,6 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
         {
             temp_button.Init("wait", Current, Pc);
             if (temp_button.img is not null) temp_button.img.Color = NewControlTint;
-            // Keys have no place to show; the new control shows up only once placed by touch.
-            temp_button.Owner.SetActive(!Pc);
         }
         LoadCustomButtonsToRect(Current, panel, "wait", Pc);
         Editor.touch_moved = true;
@@ -338,6 +345,7 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
     public void CustomControlCreateButtonObjsDirsEnd()
     {
         ShowDirsIndicators(false);
+        DropControllableParts();
         Editor.control_setup_create_objs_dirs.SetActive(false);
         Editor.state = ToolMode.Wait;
         if (Pc || temp_button is null || temp_button.button_data.is_slider) CustomControlsCreateChoseIco(0);
@@ -364,6 +372,7 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
         ShowDirsIndicators(false);
         ClearRectFromButtons(Editor.control_setup_create_position);
         LeaveObjectStep();
+        DropControllableParts();
         temp_button = null;
         Editor.state = ToolMode.Wait;
         Click();
@@ -373,6 +382,7 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
 
     private void EnterObjectStep()
     {
+        LiftControllableParts();
         Editor.WheelSetup.PaintJointsToColor(WheelSetupTool.RoleOff, false);
         GetAllControledObjects();
         HashSet<string?> ids = [.. (temp_button?.button_data.targets ?? []).Select(t => t.obj_id)];
@@ -388,6 +398,30 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
         foreach ((MeshRenderer r, Material? m) in _tinted)
             if (!r.IsDestroyed) r.SharedMaterial = m;
         _tinted.Clear();
+    }
+
+    /// <summary>
+    /// Puts every controllable part of the creation on the pick layer, anchors aside, so taps find
+    /// hinges, motors and the like as well as wheels; until <see cref="DropControllableParts"/>.
+    /// </summary>
+    private void LiftControllableParts()
+    {
+        if (Current is null || _lifted.Count > 0) return;
+        int pick = WheelSetupTool.LayerIndex(Editor.up_layer_render);
+        foreach (object_control part in Current.Owner.GetComponentsInChildren<object_control>())
+            foreach (SceneObject o in part.Owner.SelfAndDescendants(includeInactive: true))
+            {
+                if (o.GetComponent<anhor>() is not null) continue;
+                _lifted.Add((o, o.Layer));
+                o.Layer = pick;
+            }
+    }
+
+    private void DropControllableParts()
+    {
+        foreach ((SceneObject o, int layer) in _lifted)
+            if (SceneObject.IsAlive(o)) o.Layer = layer;
+        _lifted.Clear();
     }
 
     /// <summary>The part tint, remembering each mesh's own material the first time so the look comes back afterwards.</summary>
@@ -444,11 +478,14 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
         Editor.control_setup_edit_chose_button.SetActive(false);
         Editor.control_setup_edit_chose_editor.SetActive(true);
         bool sensor = cb.button_data.is_sensor;
-        Editor.control_setup_edit_chose_editor.Find("change_pos")?.SetActive(!Pc && !sensor);
-        Editor.control_setup_edit_chose_editor.Find("change_icos")?.SetActive(!Pc && !sensor && !cb.button_data.is_slider);
+        MenuEntry("change_pos")?.SetActive(!Pc && !sensor);
+        MenuEntry("change_icos")?.SetActive(!Pc && !sensor && !cb.button_data.is_slider);
         cb.button_state = "wait";
         Click();
     }
+
+    private SceneObject? MenuEntry(string name) =>
+        Editor.control_setup_edit_chose_editor.SelfAndDescendants(includeInactive: true).FirstOrDefault(o => o.Name == name);
 
     public void CanselSelectButtonForEdit() => LeaveEditFlow();
 
@@ -461,6 +498,9 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
                      Editor.control_setup_edit_chose_editor, Editor.control_setup_edit_cange_button_pos, Editor.control_setup_edit_chosing_objs,
                      Editor.control_setup_edit_change_objs_dirs, Editor.control_setup_edit_ico])
             panel.SetActive(false);
+        ShowDirsIndicators(false);
+        LeaveObjectStep();
+        DropControllableParts();
         ClearRectFromButtons(Editor.control_setup_edit_chose_button);
         temp_button = null;
         Editor.state = ToolMode.Wait;
@@ -505,6 +545,7 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
         Editor.control_setup_edit_chosing_objs.SetActive(false);
         Editor.state = ToolMode.Wait;
         LeaveObjectStep();
+        DropControllableParts();
         Click();
     }
 
@@ -512,6 +553,7 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
     {
         Editor.control_setup_edit_chose_editor.SetActive(false);
         Editor.control_setup_edit_change_objs_dirs.SetActive(true);
+        LiftControllableParts();
         ShowDirsIndicators(true);
         Editor.state = ToolMode.ChangeDirections;
         Click();
@@ -522,6 +564,7 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
         Editor.control_setup_edit_chose_editor.SetActive(true);
         Editor.control_setup_edit_change_objs_dirs.SetActive(false);
         ShowDirsIndicators(false);
+        DropControllableParts();
         Editor.state = ToolMode.Wait;
         Click();
     }

@@ -21,6 +21,7 @@ public static class ToolMode
     public const string CreateButtonPosition = "create_button_pos";
     public const string CreateButtonObjects = "create_button_objs";
     public const string ChangeDirections = "change_directions";
+    public const string SelectSpring = "select_spring";
 
     /// <summary>
     /// Modes whose tool gets the frame, in the order they are tested. Each test reads the mode
@@ -31,6 +32,6 @@ public static class ToolMode
     [
         CreatePcButtonInput, CreateNewCreation, ModifyPreview, Building, Deleting,
         CreateButtonPosition, CreateButtonObjects, ChangeDirections, Focus,
-        SetupMotorWheels, SetupSteeringWheels, SetupDirectionWheels, SetupSteeringDirections,
+        SetupMotorWheels, SetupSteeringWheels, SetupDirectionWheels, SelectSpring, SetupSteeringDirections,
     ];
 }

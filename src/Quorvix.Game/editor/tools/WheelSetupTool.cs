@@ -244,8 +244,9 @@ public sealed class WheelSetupTool(constructor editor) : EditorTool(editor)
 
     private void PaintUsedWheels(WheelType a, WheelType b)
     {
-        List<ConstructionWheel> wheels = Editor.cur_creation?.creation_data.wheels ?? [];
-        foreach (obj_id block in Scene.FindObjectsOfType<obj_id>())
+        if (Editor.cur_creation is not { } current) return;
+        List<ConstructionWheel> wheels = current.creation_data.wheels ?? [];
+        foreach (obj_id block in current.Owner.GetComponentsInChildren<obj_id>())
             foreach (ConstructionWheel w in wheels)
                 if (w.id == block.id && (w.type == a || w.type == b)) PaintObjectToColor(block.Owner, RoleOn);
     }

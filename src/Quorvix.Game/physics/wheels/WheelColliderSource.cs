@@ -102,7 +102,7 @@ public class WheelColliderSource : Component
         m_rigidbody = GetComponentInParent<RigidBody>();
         if (m_rigidbody is null) Log.Error("WheelColliderSource: Unable to find associated Rigidbody.");
         Owner.LocalPosition += m_center;
-        m_prevPosition = Owner.LocalPosition;
+        m_prevPosition = Owner.Position;
         m_forwardFriction = new WheelFrictionCurveSource
         {
             m_extremumSlip = FWD_ExtremumSlip,
@@ -160,6 +160,16 @@ public class WheelColliderSource : Component
         }
     }
 
+    /// <summary>Ground speed along the rolling direction below which a wheel counts as standing.</summary>
+    public const float StandingSpeed = 0.5f;
+
+    /// <summary>Whether a motor torque of this sign would act against the way the wheel rolls over the ground.</summary>
+    public bool RollsAgainst(float torque)
+    {
+        float rolling = Vector3.Dot(velocity, forward);
+        return MathF.Abs(rolling) > StandingSpeed && torque * rolling < 0;
+    }
+
     public void SetInWater(bool b)
     {
         in_water = b;
@@ -176,18 +186,38 @@ public class WheelColliderSource : Component
     /// <summary>One physics step: spin, then slips and friction force while grounded, then effects.</summary>
     internal void Step(float dt)
     {
-        SceneObject axes = mesh ?? Owner;
-        forward = Vector3.Cross(axes.Right, ground_normal);
-        right = Vector3.Cross(ground_normal, axes.Forward);
+        Quaternion steering = SteeringFrame();
+        forward = Vector3.Cross(Vector3.Transform(Vector3.UnitX, steering), ground_normal);
+        right = Vector3.Cross(ground_normal, Vector3.Transform(Vector3.UnitZ, steering));
         UpdateWheel(dt);
+        Vector3 position = Owner.Position;
         if (m_isGrounded)
         {
-            CalculateSlips(dt);
+            CalculateSlips(position, dt);
             CalculateForcesFromSlips();
-            m_rigidbody?.AddForceAtPosition(m_totalForce, Owner.Position);
+            m_rigidbody?.AddForceAtPosition(m_totalForce, TyreForcePoint(m_rigidbody));
         }
+        m_prevPosition = position;
         UpdateEffects();
         m_isGrounded = false;
+    }
+
+    /// <summary>
+    /// Under the contact, level with the body's centre of mass. Play lowers that centre below the
+    /// ground, so a tyre force at the wheel or at the contact would roll the creation over its
+    /// wheels and lift them off; along the centre's level it only drives, brakes and turns.
+    /// </summary>
+    private Vector3 TyreForcePoint(RigidBody body) =>
+        point + ground_normal * Vector3.Dot(body.WorldCenterOfMass - point, ground_normal);
+
+    /// <summary>
+    /// The wheel's axes as steered but not spun: the mesh's pose without its spin. Axes taken from
+    /// the spinning mesh would shrink the sideways grip twice every turn of the wheel.
+    /// </summary>
+    private Quaternion SteeringFrame()
+    {
+        if (mesh?.Parent is not { } hub) return Owner.Rotation;
+        return hub.Rotation * Rotations.Euler(0f, m_wheelSteerAngle + 90f, 0f);
     }
 
     private void UpdateWheel(float dt)
@@ -204,11 +234,11 @@ public class WheelColliderSource : Component
         m_wheelAngularVelocity -= Sign(w) * MathF.Min(MathF.Abs(w), m_wheelBrakeTorque * m_wheelRadius / m_wheelMass * dt);
     }
 
-    private void CalculateSlips(float dt)
+    private void CalculateSlips(Vector3 position, float dt)
     {
-        Vector3 position = Owner.Position;
-        velocity = (position - m_prevPosition) / dt;
-        m_prevPosition = position;
+        // The body's own velocity where the tyre force acts: a position from before a jump, or from
+        // before play, would turn the time away from the ground into one huge slip and a kick.
+        velocity = m_rigidbody is not null ? m_rigidbody.GetPointVelocity(TyreForcePoint(m_rigidbody)) : (position - m_prevPosition) / dt;
         Vector3 forwardVelocity = forward * Vector3.Dot(velocity, forward);
         Vector3 sidewaysVelocity = right * Vector3.Dot(velocity, right);
         m_wheelAngularVelocity = Math.Clamp(m_wheelAngularVelocity, -max_angular_velocity, max_angular_velocity);
@@ -228,10 +258,8 @@ public class WheelColliderSource : Component
     {
         if (!m_isGrounded)
         {
-            smoke_parts?.Stop();
-            dirt_parts?.Stop();
-            if (smoke_aud is not null) smoke_aud.Volume = 0;
-            if (dirt_aud is not null) dirt_aud.Volume = 0;
+            Quiet(smoke_parts, smoke_aud);
+            Quiet(dirt_parts, dirt_aud);
             return;
         }
         if (in_water)
@@ -255,6 +283,9 @@ public class WheelColliderSource : Component
             RoadMaterialTupe.gravel => (dirt_parts, dirt_aud),
             _ => (null, null),
         };
+        // Rolling from gravel onto road (or onto snow) ends the other surface's effect.
+        if (parts != smoke_parts) Quiet(smoke_parts, smoke_aud);
+        if (parts != dirt_parts) Quiet(dirt_parts, dirt_aud);
         if (fwd > EffectSlip || side > EffectSlip)
         {
             if (parts is { IsPlaying: false }) parts.Play();
@@ -265,6 +296,12 @@ public class WheelColliderSource : Component
             if (parts is { IsPlaying: true }) parts.Stop();
             if (aud is { IsPlaying: true }) aud.Volume = 0;
         }
+    }
+
+    private static void Quiet(ParticleEmitter? parts, AudioSource? aud)
+    {
+        parts?.Stop();
+        if (aud is not null) aud.Volume = 0;
     }
 
     private static void Sound(AudioSource? aud, float volume)

@@ -1,0 +1,3 @@
+using Quorvix.Sim;
+
+return SimCommand.Run(args, Console.Out, Console.Error);
