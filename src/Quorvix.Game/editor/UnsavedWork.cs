@@ -12,7 +12,7 @@ namespace Quorvix.Game.Editor;
 public sealed class UnsavedWork : ISceneSystem
 {
     private readonly Scene _scene;
-    private List<byte[]>? _saved;
+    private Dictionary<creation, byte[]>? _saved;
 
     private UnsavedWork(Scene scene) => _scene = scene;
 
@@ -24,15 +24,25 @@ public sealed class UnsavedWork : ISceneSystem
         return made;
     }
 
-    /// <summary>True when some creation was made, removed or changed since <see cref="MarkSaved"/>.</summary>
-    public bool Any => _saved is { } saved && !Same(saved, Records());
+    /// <summary>True when some creation was made, removed or changed since it was last saved.</summary>
+    public bool Any
+    {
+        get
+        {
+            if (_saved is null) return false;
+            List<creation> now = _scene.FindObjectsOfType<creation>();
+            if (_saved.Keys.Any(c => c.IsDestroyed || c.Owner.IsDestroyed)) return true;
+            return now.Any(c => !_saved.TryGetValue(c, out byte[]? kept) || !kept.AsSpan().SequenceEqual(RecordStream.Encode(c.creation_data)));
+        }
+    }
 
-    /// <summary>What the world holds now is safe: the start of the session, and every save.</summary>
-    public void MarkSaved() => _saved = Records();
+    /// <summary>The whole world is safe: the start of the session, and a world save.</summary>
+    public void MarkSaved() => _saved = _scene.FindObjectsOfType<creation>().ToDictionary(c => c, c => RecordStream.Encode(c.creation_data));
 
-    private List<byte[]> Records() =>
-        [.. _scene.FindObjectsOfType<creation>().Select(c => RecordStream.Encode(c.creation_data))];
-
-    private static bool Same(List<byte[]> a, List<byte[]> b) =>
-        a.Count == b.Count && a.Zip(b).All(p => p.First.AsSpan().SequenceEqual(p.Second));
+    /// <summary>One creation is safe: it was saved on its own.</summary>
+    public void MarkSaved(creation cr)
+    {
+        _saved ??= [];
+        _saved[cr] = RecordStream.Encode(cr.creation_data);
+    }
 }

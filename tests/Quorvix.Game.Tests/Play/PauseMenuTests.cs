@@ -23,13 +23,6 @@ public sealed class PauseMenuTests : IDisposable
         _game.Host.Run(2);
     }
 
-    /// <summary>Stands in for an operation another screen offers.</summary>
-    private sealed class SettingsScreen : Component
-    {
-        public int Opened;
-        public void OpenSettings() => Opened++;
-    }
-
     public static TheoryData<string> Screens => ["select", "building", "play"];
 
     [Theory]
@@ -104,18 +97,46 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void Settings_and_save_show_only_where_an_operation_takes_them_and_call_it()
+    public void Settings_opens_the_settings_window_and_save_saves_the_creation_while_building_and_the_world_elsewhere()
     {
         Escape();
-        Assert.False(Menu.settings_entry!.ActiveSelf);
-        Assert.False(Menu.save_entry!.ActiveSelf);
-        Escape();
-
-        var settings = _game.Cons.Owner.AddComponent<SettingsScreen>();
-        Escape();
-        Assert.True(Menu.settings_entry.ActiveSelf);
+        Assert.True(Menu.settings_entry!.ActiveSelf);
         _game.Click(Menu.settings_entry);
-        Assert.Equal(1, settings.Opened);
         Assert.False(Menu.IsOpen);
+        Assert.True(_game.Cons.settings_window_root.ActiveSelf);
+        _game.Cons.CloseSettings();
+
+        Escape();
+        Assert.True(Menu.save_entry!.ActiveSelf);
+        _game.Click(Menu.save_entry);
+        Assert.True(_game.Ui("save_load_gui/save_world").ActiveSelf, "the world save window is not open");
+        _game.Cons.SaveWorldClose();
+        _game.Host.Run(1);
+
+        _game.OpenBuilding();
+        Escape();
+        _game.Click(Menu.save_entry);
+        Assert.True(_game.Cons.save_load_gui.ActiveSelf);
+        Assert.False(_game.Ui("save_load_gui/save_world").ActiveSelf, "building saves the creation, not the world");
+    }
+
+    [Fact]
+    public void A_world_save_makes_the_work_safe_and_a_creation_save_that_creation()
+    {
+        creation cr = _game.OpenBuilding();
+        _game.Cons.cur_obj = _game.Cons.all_objs.First(t => t.Name == "cube");
+        _game.Cons.CreateObject(cr, new Quorvix.Game.Records.ConstructionBlock { name = "cube", id = "cube000000", trs = new Quorvix.Game.Records.TRS { yp = 1, wa = 1, xs = 1, ys = 1, zs = 1 } });
+        _game.Host.Run(1);
+        Assert.True(UnsavedWork.Of(_game.Scene).Any);
+        Assert.True(_game.Cons.Save("mine"));
+        Assert.False(UnsavedWork.Of(_game.Scene).Any);
+
+        _game.Cons.CreateNewCreationOpen();
+        _game.Cons.CreateNewCreationPreview(new System.Numerics.Vector3(640, 300, 0));
+        _game.Cons.CreateNewCreationCreate();
+        _game.Host.Run(2);
+        Assert.True(UnsavedWork.Of(_game.Scene).Any);
+        Assert.True(_game.Cons.SaveWorld("everything"));
+        Assert.False(UnsavedWork.Of(_game.Scene).Any);
     }
 }
