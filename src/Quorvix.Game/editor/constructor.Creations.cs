@@ -193,8 +193,11 @@ public sealed partial class constructor
         yield return Wait.Seconds(InitCreationDelay);
         if (cur_creation is null) yield break;
         if (autosave_toggle.IsOn) AutosaveHelper();
+        // Judged as built, before assembly lets the creation settle onto whatever it rests on.
+        bool stranded = WheelReach.RestsOnBody(cur_creation);
         cur_creation.InitCreation();
         OpenCreationControls();
+        creation_controls.Find("wheel_reach")?.SetActive(stranded);
         LoadCreationControls();
         LockCam(true);
         aud.PlaySound(SoundType.click);
