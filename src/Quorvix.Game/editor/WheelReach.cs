@@ -29,6 +29,17 @@ public static class WheelReach
         return float.IsFinite(wheels) && float.IsFinite(body) && wheels > body - Margin;
     }
 
+    /// <summary>
+    /// Whether some wheels roll across the others (their axles more than 45 degrees apart): such a
+    /// creation skids whichever way it is pushed, like a cube with a wheel on each of its sides.
+    /// </summary>
+    public static bool CrossedAxles(creation cr)
+    {
+        // A wheel's hub points its Z along the axle, out of the face it stands on.
+        Vector3[] axles = [.. cr.Owner.GetComponentsInChildren<WheelColliderSource>().Select(w => (w.Owner.Parent ?? w.Owner).Forward)];
+        return axles.Any(a => axles.Any(b => MathF.Abs(Vector3.Dot(a, b)) < 0.7f));
+    }
+
     private static float? Lowest(Collider c)
     {
         SceneObject o = c.Owner;

@@ -3,6 +3,7 @@ using Quorvix.Game.Editor;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Records;
 using Quorvix.Platform.Mathematics;
+using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Tests.Play;
 
@@ -58,5 +59,61 @@ public sealed class WheelReachTests
         game.Host.RunSeconds(0.5f);
         Assert.True(game.Cons.creation_controls.ActiveSelf);
         Assert.True(game.Ui("controls/wheel_reach").ActiveSelf, "no notice that the wheels do not reach the ground");
+    }
+
+    [Fact]
+    public void A_block_with_a_wheel_on_each_side_is_told_it_cannot_roll_straight()
+    {
+        using var game = new BuildingFixture();
+        creation cr = game.OpenBuilding();
+        ConstructionSave car = FourWheels("wheel_small");
+        foreach (ConstructionWheel w in car.wheels!) w.type = WheelType.lead;
+        game.Cons.CreateCreation(cr, car);
+        game.Host.Run(3);
+        Assert.False(WheelReach.RestsOnBody(cr));
+        Assert.True(WheelReach.CrossedAxles(cr));
+
+        game.Cons.InitCreation();
+        game.Host.RunSeconds(0.5f);
+        SceneObject notice = game.Ui("controls/wheel_reach");
+        Assert.True(notice.ActiveSelf);
+        Assert.StartsWith("Some wheels roll across the others", notice.GetComponentInChildren<Platform.Interface.Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData("wheel_small")]
+    [InlineData("wheel_medium")]
+    public void Two_blocks_with_four_wheels_on_their_left_and_right_drive_off_without_a_notice(string wheel)
+    {
+        using var game = new BuildingFixture();
+        creation cr = game.OpenBuilding();
+        var car = new ConstructionSave
+        {
+            blocks =
+            [
+                Block("cube", "front00000", new(0, 0, 1), Quaternion.Identity),
+                Block(wheel, "wheelFL000", new(-0.5f, 0.5f, 1), Rotations.Euler(0, 0, 90)),
+                Block(wheel, "wheelFR000", new(0.5f, 0.5f, 1), Rotations.Euler(0, 0, -90)),
+                Block(wheel, "wheelBL000", new(-0.5f, 0.5f, 0), Rotations.Euler(0, 0, 90)),
+                Block(wheel, "wheelBR000", new(0.5f, 0.5f, 0), Rotations.Euler(0, 0, -90)),
+            ],
+            wheels =
+            [
+                new("wheelFL000") { type = WheelType.stergnlead }, new("wheelFR000") { type = WheelType.stergnlead, direction = -1 },
+                new("wheelBL000") { type = WheelType.lead }, new("wheelBR000") { type = WheelType.lead, direction = -1 },
+            ],
+            springs = [], custom_buttons = [],
+        };
+        game.Cons.CreateCreation(cr, car);
+        game.Host.Run(3);
+        game.Cons.InitCreation();
+        game.Host.RunSeconds(1.5f);
+        Assert.False(game.Ui("controls/wheel_reach").ActiveSelf);
+        var body = cr.root_cube_inst!.GetComponentInParent<Platform.Physics.RigidBody>()!;
+        Vector3 start = body.Position;
+        game.Host.Script.KeyDown(game.Host.FrameNumber, Platform.Input.KeyCode.W);
+        game.Host.RunSeconds(6f);
+        Vector3 travelled = body.Position - start;
+        Assert.True(travelled.Z > 10f, $"travelled {travelled}");
     }
 }
