@@ -6,10 +6,14 @@ set "key=HKCU\Software\Classes\quorvix2"
 if /i "%~1"=="/remove" goto remove
 set "exe=%~dp0quorvix2.exe"
 if not exist "%exe%" goto missing
-reg add "%key%" /ve /d "URL:Quorvix 2 link" /f >nul || goto failed
-reg add "%key%" /v "URL Protocol" /d "" /f >nul || goto failed
-reg add "%key%\DefaultIcon" /ve /d "\"%exe%\",0" /f >nul || goto failed
-reg add "%key%\shell\open\command" /ve /d "\"%exe%\" \"%%1\"" /f >nul || goto failed
+reg add "%key%" /ve /d "URL:Quorvix 2 link" /f >nul
+if errorlevel 1 goto failed
+reg add "%key%" /v "URL Protocol" /d "" /f >nul
+if errorlevel 1 goto failed
+reg add "%key%\DefaultIcon" /ve /d "\"%exe%\",0" /f >nul
+if errorlevel 1 goto failed
+reg add "%key%\shell\open\command" /ve /d "\"%exe%\" \"%%1\"" /f >nul
+if errorlevel 1 goto failed
 echo quorvix2:// links now open "%exe%"
 exit /b 0
 :remove

@@ -21,6 +21,9 @@ internal sealed class BuildingBench : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("quorvix-bench-").FullName;
 
+    /// <summary>The data folder of this run: saves go here.</summary>
+    public string DataDir => _data;
+
     public BuildingBench(int parts)
     {
         var services = new GameServices(ContentLibrary.Locate(), new DataFolder(_data), SystemLanguage.English);

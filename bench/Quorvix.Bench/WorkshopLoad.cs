@@ -35,11 +35,13 @@ public static class WorkshopLoad
 
     public static int Run(string[] args)
     {
-        int requests = args is [var r] ? int.Parse(r, CultureInfo.InvariantCulture) : 20_000;
+        int requests = args is [var r, ..] ? int.Parse(r, CultureInfo.InvariantCulture) : 20_000;
         string folder = Directory.CreateTempSubdirectory("quorvix-workshop-bench-").FullName;
+        // A PostgreSQL address as second argument measures that backend; the default is a fresh SQLite file.
+        string database = args is [_, var d] ? d : Path.Combine(folder, "workshop.db");
         try
         {
-            RunAsync(folder, requests).GetAwaiter().GetResult();
+            RunAsync(folder, database, requests).GetAwaiter().GetResult();
             return 0;
         }
         finally
@@ -48,9 +50,8 @@ public static class WorkshopLoad
         }
     }
 
-    static async Task RunAsync(string folder, int requests)
+    static async Task RunAsync(string folder, string database, int requests)
     {
-        string database = Path.Combine(folder, "workshop.db");
         List<string> ids = await SeedAsync(database);
         await using RunningWorkshop server = await WorkshopServer.StartAsync(new WorkshopOptions { Urls = "http://127.0.0.1:0", Database = database, PublishesPerMinute = 1_000_000 });
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Concurrency }) { BaseAddress = server.BaseAddress };
@@ -60,7 +61,7 @@ public static class WorkshopLoad
         await using WebApplication bare = await StartBareAsync(record, voteAnswer);
         using var bareHttp = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Concurrency }) { BaseAddress = new Uri(Address(bare)) };
 
-        Console.WriteLine($"{Creations} creations, {requests} requests a scenario, {Concurrency} at a time");
+        Console.WriteLine($"{Creations} creations added, {requests} requests a scenario, {Concurrency} at a time, on {(PostgresAddress.TryConvert(database) is null ? "SQLite" : "PostgreSQL")}");
         Console.WriteLine($"{"scenario",-22} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"ratio",7}");
         Result bareRead = await LoadAsync(requests, _ => bareHttp.GetAsync("record"));
         Result read = await LoadAsync(requests, i => http.GetAsync($"api/creations/{ids[i % ids.Count]}"));
@@ -89,7 +90,7 @@ public static class WorkshopLoad
     /// <summary>Fills the store directly: publishing 10,000 over HTTP would only time the seeding.</summary>
     static async Task<List<string>> SeedAsync(string database)
     {
-        await using var store = new SqliteWorkshopStore(database);
+        await using IWorkshopStore store = StoreFactory.Create(database);
         await store.OpenAsync(default);
         var ids = new List<string>();
         long now = TaggedTime.Now();

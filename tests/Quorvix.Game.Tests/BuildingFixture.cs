@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvix.Game.Editor;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
+using Quorvix.Game.Records;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.Hosting;
 using Quorvix.Platform.Interface;
@@ -20,7 +21,7 @@ public sealed class BuildingFixture : IDisposable
     private readonly bool _ownsData;
 
     public BuildingFixture(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? parts = null,
-        string? dataDir = null, Action<string>? editContent = null)
+        string? dataDir = null, Action<string>? editContent = null, Func<string, Task<bool>>? openAddress = null)
     {
         ContentLibrary content = ContentLibrary.Locate();
         if (parts is not null || editContent is not null)
@@ -38,7 +39,7 @@ public sealed class BuildingFixture : IDisposable
         }
         _ownsData = dataDir is null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "quorvix-data-" + Guid.NewGuid().ToString("N"));
-        Services = new GameServices(content, new DataFolder(DataDir), language);
+        Services = new GameServices(content, new DataFolder(DataDir), language, openAddress);
         Scene = BuildingScene.Create(Services);
         Host = new HeadlessHost(Scene);
         Cons = constructor.In(Scene);

@@ -74,7 +74,7 @@ public static class CreationEndpoints
         if (ReadVote(body) is not var (player, vote))
             return RequestBody.Error(StatusCodes.Status400BadRequest, "a vote is {\"player\": \"<20-character player id>\", \"vote\": 1 or -1}");
         int? rating = await store.VoteAsync(id, player, vote, ct);
-        return rating is int r ? Results.Json(new RatingBody(r)) : NotFound();
+        return rating is int r ? Results.Bytes(Encoding.UTF8.GetBytes($"{{\"rating\":{r}}}"), "application/json") : NotFound();
     }
 
     static async Task<IResult> RemoveAsync(string id, HttpRequest request, IWorkshopStore store, WorkshopOptions options, CancellationToken ct)
@@ -121,8 +121,6 @@ public static class CreationEndpoints
     internal static IResult BadId() => RequestBody.Error(StatusCodes.Status400BadRequest, "an id is 20 letters and digits");
 
     internal static IResult NotFound() => RequestBody.Error(StatusCodes.Status404NotFound, "no such creation");
-
-    public sealed record RatingBody(int rating);
 
     /// <summary>A 201 answer with its Location header.</summary>
     sealed class Created(string location, byte[] json) : IResult

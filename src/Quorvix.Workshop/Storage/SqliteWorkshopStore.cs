@@ -1,17 +1,21 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Quorvix.Workshop.Storage;
 
 /// <summary>
 /// The embedded store: one SQLite file in WAL mode. Readers run side by side on pooled
-/// connections; writers of this process take turns on one connection of their own, so they never
-/// spin on SQLite's busy lock.
+/// connections; writes of this process go through one connection of their own, in batches, so
+/// they never spin on SQLite's busy lock.
 /// </summary>
 public sealed class SqliteWorkshopStore : IWorkshopStore
 {
     readonly string _connectionString;
-    readonly SemaphoreSlim _writeGate = new(1, 1);
-    SqliteConnection? _writer;
+    Writer? _writer;
+    Timer? _checkpoints;
+    static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
+    // 1 while a drain runs: writes never wait in line for a lock, only for their batch's commit.
+    int _draining;
 
     public SqliteWorkshopStore(string path)
     {
@@ -22,10 +26,14 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
 
     public async Task OpenAsync(CancellationToken ct)
     {
-        SqliteConnection c = _writer = await ConnectAsync(ct);
+        SqliteConnection c = await ConnectAsync(ct);
+        _writer = new Writer(c);
         await ExecuteAsync(c, "PRAGMA journal_mode=WAL;", ct);
         // With WAL this keeps every committed write through a crash of the process; only power loss can drop the last ones.
         await ExecuteAsync(c, "PRAGMA synchronous=NORMAL;", ct);
+        // Checkpoints (the only fsyncs in this mode) run on a timer of their own, not inside a write's commit.
+        await ExecuteAsync(c, "PRAGMA wal_autocheckpoint=0;", ct);
+        _checkpoints = new Timer(_ => Checkpoint(), null, CheckpointEvery, CheckpointEvery);
         await ExecuteAsync(c, """
             CREATE TABLE IF NOT EXISTS creations (
                 id TEXT PRIMARY KEY, name TEXT NOT NULL, date_creation INTEGER NOT NULL,
@@ -58,70 +66,131 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
         return await r.ReadAsync(ct) ? Read(r) : null;
     }
 
-    public Task<bool> CreateAsync(StoredCreation creation, CancellationToken ct) => WriteAsync(async (c, t) =>
-    {
-        await using SqliteCommand cmd = Command(c, t,
-            "INSERT INTO creations (id, name, date_creation, creator_name, rating) VALUES ($id, $name, $date, $creator, $rating) ON CONFLICT (id) DO NOTHING",
-            ("$id", creation.Id), ("$name", creation.Name), ("$date", creation.DateCreation), ("$creator", creation.CreatorName), ("$rating", creation.Rating));
-        return await cmd.ExecuteNonQueryAsync(ct) == 1;
-    }, ct);
+    public Task<bool> CreateAsync(StoredCreation creation, CancellationToken ct) => WriteAsync(w =>
+        w.Execute("INSERT INTO creations (id, name, date_creation, creator_name, rating) VALUES ($id, $name, $date, $creator, $rating) ON CONFLICT (id) DO NOTHING",
+            ("$id", creation.Id), ("$name", creation.Name), ("$date", creation.DateCreation), ("$creator", creation.CreatorName), ("$rating", creation.Rating)) == 1, ct);
 
-    public Task<int?> VoteAsync(string id, string player, int vote, CancellationToken ct) => WriteAsync<int?>(async (c, t) =>
+    public Task<int?> VoteAsync(string id, string player, int vote, CancellationToken ct) => WriteAsync<int?>(w =>
     {
-        object? rating = await Scalar(c, t, "SELECT rating FROM creations WHERE id = $id", ct, ("$id", id));
+        // The creation's rating and this player's earlier vote, if any, in one look.
+        (object? rating, object? old) = w.Row("SELECT c.rating, v.vote FROM creations c LEFT JOIN votes v ON v.creation_id = c.id AND v.player = $player WHERE c.id = $id",
+            ("$id", id), ("$player", player));
         if (rating is null) return null;
-        object? old = await Scalar(c, t, "SELECT vote FROM votes WHERE creation_id = $id AND player = $player", ct, ("$id", id), ("$player", player));
         int delta = vote - (old is null ? 0 : Convert.ToInt32(old));
         if (delta == 0) return Convert.ToInt32(rating);
-        await Scalar(c, t, "INSERT INTO votes (creation_id, player, vote) VALUES ($id, $player, $vote) ON CONFLICT (creation_id, player) DO UPDATE SET vote = excluded.vote",
-            ct, ("$id", id), ("$player", player), ("$vote", vote));
-        return Convert.ToInt32(await Scalar(c, t, "UPDATE creations SET rating = rating + $delta WHERE id = $id RETURNING rating", ct, ("$id", id), ("$delta", delta)));
+        w.Execute("INSERT INTO votes (creation_id, player, vote) VALUES ($id, $player, $vote) ON CONFLICT (creation_id, player) DO UPDATE SET vote = excluded.vote",
+            ("$id", id), ("$player", player), ("$vote", vote));
+        w.Execute("UPDATE creations SET rating = rating + $delta WHERE id = $id", ("$id", id), ("$delta", delta));
+        return Convert.ToInt32(rating) + delta;
     }, ct);
 
-    public Task<bool> RemoveAsync(string id, CancellationToken ct) => WriteAsync(async (c, t) =>
-    {
-        await using SqliteCommand cmd = Command(c, t,
-            "DELETE FROM creations WHERE id = $id; DELETE FROM votes WHERE creation_id = $id; DELETE FROM files WHERE creation_id = $id", ("$id", id));
-        int removed = await cmd.ExecuteNonQueryAsync(ct);
-        return removed > 0;
-    }, ct);
+    public Task<bool> RemoveAsync(string id, CancellationToken ct) => WriteAsync(w =>
+        w.Execute("DELETE FROM creations WHERE id = $id", ("$id", id))
+        + w.Execute("DELETE FROM votes WHERE creation_id = $id", ("$id", id))
+        + w.Execute("DELETE FROM files WHERE creation_id = $id", ("$id", id)) > 0, ct);
 
-    public Task<bool> PutFileAsync(string id, CreationFile file, byte[] bytes, CancellationToken ct) => WriteAsync(async (c, t) =>
-    {
-        await using SqliteCommand cmd = Command(c, t, "INSERT INTO files (creation_id, kind, bytes) VALUES ($id, $kind, $bytes) ON CONFLICT DO NOTHING",
-            ("$id", id), ("$kind", (int)file), ("$bytes", bytes));
-        return await cmd.ExecuteNonQueryAsync(ct) == 1;
-    }, ct);
+    public Task<bool> PutFileAsync(string id, CreationFile file, byte[] bytes, CancellationToken ct) => WriteAsync(w =>
+        w.Execute("INSERT INTO files (creation_id, kind, bytes) VALUES ($id, $kind, $bytes) ON CONFLICT DO NOTHING",
+            ("$id", id), ("$kind", (int)file), ("$bytes", bytes)) == 1, ct);
 
     public async Task<byte[]?> GetFileAsync(string id, CreationFile file, CancellationToken ct)
     {
         await using SqliteConnection c = await ConnectAsync(ct);
-        return await Scalar(c, null, "SELECT bytes FROM files WHERE creation_id = $id AND kind = $kind", ct, ("$id", id), ("$kind", (int)file)) as byte[];
+        return await Scalar(c, "SELECT bytes FROM files WHERE creation_id = $id AND kind = $kind", ct, ("$id", id), ("$kind", (int)file)) as byte[];
     }
 
     public async ValueTask DisposeAsync()
     {
-        if (_writer is not null) await _writer.DisposeAsync();
+        if (_checkpoints is not null) await _checkpoints.DisposeAsync();
+        // The server has stopped taking requests by now; let a last batch finish its commit.
+        SpinWait.SpinUntil(() => Volatile.Read(ref _draining) == 0, TimeSpan.FromSeconds(10));
+        _writer?.Dispose();
         // Pooled connections keep the file open (and its WAL unmerged) until the pool lets go.
         SqliteConnection.ClearAllPools();
-        _writeGate.Dispose();
     }
 
-    async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, Task<T>> work, CancellationToken ct)
+    void Checkpoint()
     {
-        await _writeGate.WaitAsync(ct);
         try
         {
-            SqliteConnection c = _writer ?? throw new InvalidOperationException("The store is not open.");
-            await using var t = (SqliteTransaction)await c.BeginTransactionAsync(ct);
-            T result = await work(c, t);
-            await t.CommitAsync(ct);
-            return result;
+            using var c = new SqliteConnection(_connectionString);
+            c.Open();
+            using SqliteCommand cmd = Command(c, "PRAGMA wal_checkpoint(PASSIVE);");
+            cmd.ExecuteNonQuery();
         }
-        finally
+        catch (SqliteException)
         {
-            _writeGate.Release();
+            // Busy or closing: the next tick tries again.
         }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> in a transaction on the writer connection. Writes are queued and
+    /// one drain at a time commits them in batches, each write inside a savepoint of its own, so a
+    /// failing one is rolled back alone and the commit cost is paid once per batch.
+    /// </summary>
+    async Task<T> WriteAsync<T>(Func<Writer, T> work, CancellationToken ct)
+    {
+        var pending = new PendingWrite(w => work(w));
+        _pending.Enqueue(pending);
+        if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(_ => Drain(), null);
+        return (T)(await pending.Done.Task.WaitAsync(ct))!;
+    }
+
+    void Drain()
+    {
+        while (true)
+        {
+            while (!_pending.IsEmpty) RunBatch();
+            Volatile.Write(ref _draining, 0);
+            // A write queued after the last look but before the flag dropped would wait for nobody.
+            if (_pending.IsEmpty || Interlocked.CompareExchange(ref _draining, 1, 0) != 0) return;
+        }
+    }
+
+    void RunBatch()
+    {
+        var batch = new List<(PendingWrite Write, object? Result, Exception? Fault)>();
+        while (batch.Count < MaxBatch && _pending.TryDequeue(out PendingWrite? next)) batch.Add((next, null, null));
+        try
+        {
+            Writer writer = _writer ?? throw new InvalidOperationException("The store is not open.");
+            using SqliteTransaction t = writer.Begin();
+            for (int i = 0; i < batch.Count; i++)
+            {
+                t.Save("w");
+                try
+                {
+                    batch[i] = batch[i] with { Result = batch[i].Write.Work(writer) };
+                    t.Release("w");
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    t.Rollback("w");
+                    t.Release("w");
+                    batch[i] = batch[i] with { Fault = e };
+                }
+            }
+            t.Commit();
+        }
+        catch (Exception e)
+        {
+            foreach ((PendingWrite w, _, _) in batch) w.Done.TrySetException(e);
+            return;
+        }
+        foreach ((PendingWrite w, object? result, Exception? fault) in batch)
+            if (fault is null) w.Done.TrySetResult(result);
+            else w.Done.TrySetException(fault);
+    }
+
+    const int MaxBatch = 64;
+
+    readonly ConcurrentQueue<PendingWrite> _pending = new();
+
+    sealed class PendingWrite(Func<Writer, object?> work)
+    {
+        public Func<Writer, object?> Work { get; } = work;
+        public TaskCompletionSource<object?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     async Task<SqliteConnection> ConnectAsync(CancellationToken ct)
@@ -139,21 +208,51 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
         await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    static async Task<object?> Scalar(SqliteConnection c, SqliteTransaction? t, string sql, CancellationToken ct, params (string Name, object Value)[] parameters)
+    static async Task<object?> Scalar(SqliteConnection c, string sql, CancellationToken ct, params (string Name, object Value)[] parameters)
     {
-        await using SqliteCommand cmd = Command(c, t, sql, parameters);
+        await using SqliteCommand cmd = Command(c, sql, parameters);
         object? v = await cmd.ExecuteScalarAsync(ct);
         return v is DBNull ? null : v;
     }
 
-    static SqliteCommand Command(SqliteConnection c, string sql, params (string Name, object Value)[] parameters) => Command(c, null, sql, parameters);
-
-    static SqliteCommand Command(SqliteConnection c, SqliteTransaction? t, string sql, params (string Name, object Value)[] parameters)
+    static SqliteCommand Command(SqliteConnection c, string sql, params (string Name, object Value)[] parameters)
     {
         SqliteCommand cmd = c.CreateCommand();
         cmd.CommandText = sql;
-        cmd.Transaction = t;
         foreach ((string name, object value) in parameters) cmd.Parameters.AddWithValue(name, value);
         return cmd;
+    }
+
+    /// <summary>The writer connection with its statements kept prepared: writes run one at a time, so they can be reused.</summary>
+    sealed class Writer(SqliteConnection connection) : IDisposable
+    {
+        readonly Dictionary<string, SqliteCommand> _commands = [];
+        SqliteTransaction? _transaction;
+
+        public SqliteTransaction Begin() => _transaction = connection.BeginTransaction();
+
+        public int Execute(string sql, params (string Name, object Value)[] parameters) => Bound(sql, parameters).ExecuteNonQuery();
+
+        public (object? First, object? Second) Row(string sql, params (string Name, object Value)[] parameters)
+        {
+            using SqliteDataReader r = Bound(sql, parameters).ExecuteReader();
+            if (!r.Read()) return (null, null);
+            return (r.IsDBNull(0) ? null : r.GetValue(0), r.IsDBNull(1) ? null : r.GetValue(1));
+        }
+
+        SqliteCommand Bound(string sql, (string Name, object Value)[] parameters)
+        {
+            if (!_commands.TryGetValue(sql, out SqliteCommand? cmd)) _commands[sql] = cmd = new SqliteCommand(sql, connection);
+            cmd.Transaction = _transaction;
+            cmd.Parameters.Clear();
+            foreach ((string name, object value) in parameters) cmd.Parameters.AddWithValue(name, value);
+            return cmd;
+        }
+
+        public void Dispose()
+        {
+            foreach (SqliteCommand cmd in _commands.Values) cmd.Dispose();
+            connection.Dispose();
+        }
     }
 }

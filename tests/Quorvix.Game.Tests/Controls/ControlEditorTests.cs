@@ -89,13 +89,18 @@ public class ControlEditorTests
         Assert.Empty(data.targets!);
         ClickPart(rig, MachineRig.Mover);
         Click(rig, rig.Game.Ui("constructor/controls/create_button/chose_objects/ready"));
+        indicator marker = rig.Part(MachineRig.Mover).GetComponentInChildren<indicator>(includeInactive: true)!;
+        Assert.True(marker.Owner.ActiveSelf);
+        Assert.Same(marker.right_material, marker.rend!.SharedMaterial);
         ClickPart(rig, MachineRig.Mover);
         Assert.Equal(-1, Assert.Single(data.targets!).direction);
+        Assert.Same(marker.left_material, marker.rend!.SharedMaterial);
         // A tap on a block that drives nothing changes nothing.
         ClickPart(rig, MachineRig.ArmHigh);
         Assert.Equal(-1, Assert.Single(data.targets!).direction);
         Click(rig, rig.Game.Ui("constructor/controls/create_button/chose_objects_directions/ready"));
         Assert.True(Assert.Single(Records(rig)).is_swith);
+        Assert.False(marker.Owner.ActiveSelf);
     }
 
     [Fact]

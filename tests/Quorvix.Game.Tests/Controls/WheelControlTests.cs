@@ -10,12 +10,13 @@ public class WheelControlTests
 {
     private readonly HeadlessHost _host = new();
 
-    private (object_control, WheelColliderSource) WheelPart(WheelType role)
+    /// <summary>A wheel part; without a role it is as in the editor, not yet set up for play.</summary>
+    private (object_control, WheelColliderSource) WheelPart(WheelType? role)
     {
         SceneObject part = _host.Scene.CreateObject("wheel");
         SceneObject w = _host.Scene.CreateObject("wheel", part);
         WheelColliderSource wheel = w.AddComponent<WheelColliderSource>();
-        wheel.Init(role);
+        if (role is { } r) wheel.Init(r);
         object_control c = part.AddComponent<object_control>();
         c.c_type = ControlType.wheel;
         c.speed = 40f;
@@ -62,9 +63,8 @@ public class WheelControlTests
     [Fact]
     public void A_wheel_not_yet_set_up_for_play_is_left_alone()
     {
-        (object_control c, WheelColliderSource wheel) = WheelPart(WheelType.stering);
-        wheel.inited = false;
-        wheel.m_wheelBrakeTorque = 0f;
+        // In the editor a wheel has no role yet, which an idle brake would take for a neutral one.
+        (object_control c, WheelColliderSource wheel) = WheelPart(null);
         _host.Run(3);
         Assert.Equal(0f, wheel.m_wheelBrakeTorque);
         // Once set up as steering-only it still never gets the idle brake.

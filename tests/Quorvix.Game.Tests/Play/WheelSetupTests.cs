@@ -134,6 +134,26 @@ public sealed class WheelSetupTests : IDisposable
     }
 
     [Fact]
+    public void A_tapped_steering_marker_flips_the_steering_sense_and_shows_it()
+    {
+        Cons.OpenCarControlsEditor();
+        Cons.OpenSteringWheelDirectionEditor();
+        _car.Game.Host.Run(1);
+        sterring_indicator marker = _car.Part(CarRig.FrontRight).GetComponentInChildren<sterring_indicator>()!;
+        _car.ClickOn(marker.Owner);
+        Assert.Equal(-1, _car.Wheel(CarRig.FrontRight).sterring_dir);
+        Assert.Same(marker.left_material, marker.rend!.SharedMaterial);
+        // The drive sense and the other wheels keep theirs.
+        Assert.Equal(1, _car.Wheel(CarRig.FrontRight).direction);
+        Assert.Equal(1, _car.Wheel(CarRig.FrontLeft).sterring_dir);
+        _car.ClickOn(marker.Owner);
+        Assert.Equal(1, _car.Wheel(CarRig.FrontRight).sterring_dir);
+        Assert.Same(marker.right_material, marker.rend.SharedMaterial);
+        Cons.CloseSterringWheelsDirectionsEditor();
+        Assert.False(marker.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void The_steering_sense_is_flipped_on_its_own_marker_and_the_wizard_leaves_it_alone()
     {
         _car.RunWizard();

@@ -128,9 +128,9 @@ public sealed class CreationSaveTests : IDisposable
 
         OpenExtraPanel();
         _f.Game.Click(_f.Game.Ui("constructor/building/panel/window/list/load"));
+        _f.FinishListing(Cons.Saves.List);
         creation_load_button entry = Assert.Single(_f.Entries<creation_load_button>(Cons.load_list));
         Assert.Equal(("tower", "tower"), (entry.load_name, entry.NameText!.Value));
-        _f.FinishListing(Cons.Saves.List.Loading);
         Assert.NotNull(entry.Picture!.Picture);
         Assert.False(entry.damaged);
 
@@ -159,8 +159,7 @@ public sealed class CreationSaveTests : IDisposable
 
         Cons.LoadConstructions();
         Cons.LoadConstructions();
-        _f.Game.Host.Run(1);
-        _f.FinishListing(Cons.Saves.List.Loading);
+        _f.FinishListing(Cons.Saves.List);
         var entries = _f.Entries<creation_load_button>(Cons.load_list);
         Assert.Equal(["broken", "empty", "good"], entries.Select(e => e.NameText!.Value).Order());
         Assert.Equal(["broken", "empty"], entries.Where(e => e.damaged).Select(e => e.folder_name).Order());
@@ -199,7 +198,7 @@ public sealed class CreationSaveTests : IDisposable
         Cons.Save("car");
         Directory.CreateDirectory(_f.SavesRoot + "/car/inner");
         Cons.LoadConstructions();
-        _f.Game.Host.Run(1);
+        _f.FinishListing(Cons.Saves.List);
         creation_load_button entry = Assert.Single(_f.Entries<creation_load_button>(Cons.load_list));
         entry.DeleteSave();
         _f.Game.Host.Run(1);

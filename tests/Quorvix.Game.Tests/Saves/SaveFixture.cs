@@ -1,4 +1,5 @@
 using Quorvix.Game.Editor;
+using Quorvix.Game.Editor.Saves;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Records;
 using Quorvix.Platform.SceneGraph;
@@ -42,11 +43,18 @@ public sealed class SaveFixture : IDisposable
     public string[] DataFiles() =>
         [.. Directory.GetFiles(Game.DataDir, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(Game.DataDir, f)).Order()];
 
-    /// <summary>Runs frames until the list's pictures and record checks have arrived.</summary>
-    public void FinishListing(Task loading)
+    /// <summary>Runs frames until the list's entries, pictures and record checks have all arrived.</summary>
+    public void FinishListing<T>(SaveListView<T> view) where T : class, IRecordRoot
     {
-        Assert.True(loading.Wait(TimeSpan.FromSeconds(30)), "the save list did not finish loading");
-        Game.Host.Run(2);
+        // The worker threads may be slow to come on a busy machine: wait for them, not for a number of frames.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!view.Done && waited.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Game.Host.RunFrame();
+            Thread.Sleep(1);
+        }
+        Assert.True(view.Done, "the save list did not finish filling");
+        Game.Host.Run(1);
     }
 
     public List<T> Entries<T>(SceneObject list) where T : save_entry =>

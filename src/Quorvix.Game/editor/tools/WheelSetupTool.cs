@@ -308,6 +308,8 @@ public sealed class WheelSetupTool(constructor editor) : EditorTool(editor)
         if (Editor.cur_creation is null) return;
         foreach (indicator marker in Editor.cur_creation.Owner.GetComponentsInChildren<indicator>(includeInactive: true))
         {
+            // Hinges, motors and sliders carry the same marker for their control senses.
+            if (marker.GetComponentInParent<object_control>(includeInactive: true) is not { c_type: ControlType.wheel }) continue;
             marker.Owner.SetActive(b);
             if (!b) continue;
             foreach (ConstructionWheel w in WheelsOf(marker.Owner)) marker.ChangeDirection(w.direction);

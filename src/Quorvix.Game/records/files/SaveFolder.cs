@@ -55,6 +55,20 @@ public sealed class SaveFolder
         return File.Exists(path) ? RecordFile.Read<T>(path) : null;
     }
 
+    /// <summary>Whether there is any save folder at all, without looking into them.</summary>
+    public bool HasSaves()
+    {
+        try
+        {
+            return Directory.EnumerateDirectories(Root).Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not list the saves in {Root}", e);
+            return false;
+        }
+    }
+
     /// <summary>Every save folder in the order the file system gives them, with its record and picture files.</summary>
     public List<SaveListing> List()
     {
