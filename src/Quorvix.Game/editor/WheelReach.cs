@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvix.Game.Physics;
+using Quorvix.Game.Records;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.SceneGraph;
 
