@@ -392,6 +392,8 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
         HashSet<string?> ids = [.. (temp_button?.button_data.targets ?? []).Select(t => t.obj_id)];
         foreach (SceneObject part in controled_objs_temp)
             if (ids.Contains(part.GetComponent<obj_id>()?.id)) Tint(part, WheelSetupTool.RoleOn);
+        // The touch that pressed the step's button is no tap on a part.
+        Editor.touch_moved = true;
         Editor.state = ToolMode.CreateButtonObjects;
         Click();
     }
