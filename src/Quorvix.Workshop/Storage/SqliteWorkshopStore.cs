@@ -45,6 +45,8 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
             CREATE TABLE IF NOT EXISTS files (
                 creation_id TEXT NOT NULL, kind INTEGER NOT NULL, bytes BLOB NOT NULL,
                 PRIMARY KEY (creation_id, kind));
+            CREATE TABLE IF NOT EXISTS links (
+                code TEXT PRIMARY KEY, creation_id TEXT NOT NULL UNIQUE);
             """, ct);
     }
 
@@ -85,9 +87,12 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
     }, ct);
 
     public Task<bool> RemoveAsync(string id, CancellationToken ct) => WriteAsync(w =>
-        w.Execute("DELETE FROM creations WHERE id = $id", ("$id", id))
-        + w.Execute("DELETE FROM votes WHERE creation_id = $id", ("$id", id))
-        + w.Execute("DELETE FROM files WHERE creation_id = $id", ("$id", id)) > 0, ct);
+    {
+        w.Execute("DELETE FROM links WHERE creation_id = $id", ("$id", id));
+        return w.Execute("DELETE FROM creations WHERE id = $id", ("$id", id))
+            + w.Execute("DELETE FROM votes WHERE creation_id = $id", ("$id", id))
+            + w.Execute("DELETE FROM files WHERE creation_id = $id", ("$id", id)) > 0;
+    }, ct);
 
     public Task<bool> PutFileAsync(string id, CreationFile file, byte[] bytes, CancellationToken ct) => WriteAsync(w =>
         w.Execute("INSERT INTO files (creation_id, kind, bytes) VALUES ($id, $kind, $bytes) ON CONFLICT DO NOTHING",
@@ -97,6 +102,18 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
     {
         await using SqliteConnection c = await ConnectAsync(ct);
         return await Scalar(c, "SELECT bytes FROM files WHERE creation_id = $id AND kind = $kind", ct, ("$id", id), ("$kind", (int)file)) as byte[];
+    }
+
+    public Task<string?> LinkAsync(string id, string code, CancellationToken ct) => WriteAsync(w =>
+    {
+        w.Execute("INSERT INTO links (code, creation_id) VALUES ($code, $id) ON CONFLICT DO NOTHING", ("$code", code), ("$id", id));
+        return w.Row("SELECT code, creation_id FROM links WHERE creation_id = $id", ("$id", id)).First as string;
+    }, ct);
+
+    public async Task<string?> ResolveLinkAsync(string code, CancellationToken ct)
+    {
+        await using SqliteConnection c = await ConnectAsync(ct);
+        return await Scalar(c, "SELECT creation_id FROM links WHERE code = $code", ct, ("$code", code)) as string;
     }
 
     public async ValueTask DisposeAsync()
