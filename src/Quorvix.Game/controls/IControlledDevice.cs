@@ -19,7 +19,7 @@ public enum DeviceKind
 /// A device on a controllable part's own object (a thruster, weapon, camera, hitch or light).
 /// The part's <see cref="object_control"/> finds it by kind when it wakes and hands it its control
 /// level: thrusters, weapons, cameras and hitches every frame with the current level (a command
-/// is a level, not a pulse); lights with the command on a press and 0 on a release.
+/// is a level, not a pulse); lights with 1 on a press and 0 on a release.
 /// </summary>
 public interface IControlledDevice
 {

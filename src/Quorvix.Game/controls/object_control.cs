@@ -79,9 +79,8 @@ public partial class object_control : Component, IPartControl
     public void Move(float dir)
     {
         direction = dir;
-        // The light gets the level itself, so a slider barely off zero leaves it dark.
         if (c_type is ControlType.ligtht or ControlType.stop_lights && lit_script is not null)
-            lit_script.SetLevel(dir);
+            lit_script.SetLevel(1);
     }
 
     public void Stop()

@@ -73,12 +73,22 @@ public sealed class LightTests : IDisposable
     [InlineData(0.05f, false)]
     [InlineData(0.2f, true)]
     [InlineData(-1f, true)]
-    public void A_light_control_lights_the_lamp_above_a_small_level(float level, bool lit)
+    public void A_lamp_lights_above_a_small_level(float level, bool lit)
+    {
+        light_bulb lamp = _car.Part("headlight0").GetComponent<light_bulb>()!;
+        lamp.SetLit(level);
+        Assert.Equal(lit, Lit("headlight0"));
+        Assert.Equal(lit, lamp.is_on);
+        lamp.SetLit(0);
+        Assert.False(Lit("headlight0"));
+    }
+
+    [Fact]
+    public void Its_control_lights_the_lamp_on_a_press_of_either_sense_and_darkens_it_on_release()
     {
         object_control control = _car.Part("headlight0").GetComponent<object_control>()!;
-        control.Move(level);
-        Assert.Equal(lit, Lit("headlight0"));
-        Assert.Equal(lit, _car.Part("headlight0").GetComponent<light_bulb>()!.is_on);
+        control.Move(-1);
+        Assert.True(Lit("headlight0"));
         control.Stop();
         Assert.False(Lit("headlight0"));
     }
