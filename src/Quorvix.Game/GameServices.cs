@@ -32,6 +32,17 @@ public sealed class GameServices : ISceneSystem
     /// <summary>Where the workshop server is, once it is known (a built-in one may still be starting); null: no workshop. Set before the scene starts.</summary>
     public Task<WorkshopEndpoint?> Workshop { get; set; } = Task.FromResult<WorkshopEndpoint?>(null);
 
+    /// <summary>
+    /// The scene's one component of type <typeparamref name="T"/>, active or not (the controller,
+    /// the localiser, the sound player, the orbit camera): how components reach each other's
+    /// services. Null in a scene without one, such as a test's bare scene.
+    /// </summary>
+    public static T? Find<T>(Scene scene) where T : class => scene.FindObjectOfType<T>(includeInactive: true);
+
+    /// <summary>As <see cref="Find{T}"/>, for a service the caller cannot work without: its absence is an error that names it.</summary>
+    public static T Single<T>(Scene scene) where T : class =>
+        Find<T>(scene) ?? throw new InvalidOperationException($"The scene has no {typeof(T).Name}.");
+
     public static GameServices Of(Scene scene) =>
         scene.GetSystem<GameServices>() ?? throw new InvalidOperationException("The scene has no game services; build it with GameServices first.");
 }

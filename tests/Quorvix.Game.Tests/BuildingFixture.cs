@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvix.Game.Editor;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
+using Quorvix.Game.Records;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.Hosting;
 using Quorvix.Platform.Interface;

@@ -67,6 +67,21 @@ public sealed class DrivingTests : IDisposable
     }
 
     [Fact]
+    public void A_players_data_folder_is_played_with_but_nothing_is_saved_into_it()
+    {
+        string data = Directory.CreateDirectory(_files.PathOf("data")).FullName;
+        new Quorvix.Platform.Storage.SettingsStore(new Quorvix.Platform.Storage.DataFolder(data)).SetInt("Autosave", 1);
+        string[] before = Directory.GetFileSystemEntries(data, "*", SearchOption.AllDirectories);
+        string car = _files.Write("car.qx2", SimFiles.Car());
+        Run run = Run.Of("run", car, "--seconds", "1", "--data-dir", data);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        string[] files = Directory.GetFiles(data, "*", SearchOption.AllDirectories);
+        Assert.DoesNotContain(files, f => f.EndsWith(".qx2", StringComparison.Ordinal) || f.EndsWith(".jpg", StringComparison.Ordinal));
+        Assert.Contains(before, f => f.EndsWith("settings.json", StringComparison.Ordinal));
+        Assert.Equal(1, new Quorvix.Platform.Storage.SettingsStore(new Quorvix.Platform.Storage.DataFolder(data)).GetInt("Autosave"));
+    }
+
+    [Fact]
     public void The_example_in_the_readme_drives_down_the_road()
     {
         string examples = Examples();

@@ -1,4 +1,4 @@
-using Quorvix.Game.Editor;
+using Quorvix.Game;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Records;
 using Quorvix.Platform.Input;
@@ -19,7 +19,7 @@ public class custom_button : Component
     public static readonly Color OffTint = new(1f, 1f, 1f, 1f);
 
     public CustomButtonData button_data = new();
-    public constructor? cons;
+    public ICustomControlsEditor? cons;
     /// <summary>"wait" (inert), "move" (playing), "edit" (a click selects it), "delete" (a click removes it).</summary>
     public string button_state = "wait";
     public Image? img;
@@ -31,7 +31,7 @@ public class custom_button : Component
 
     protected override void Awake()
     {
-        cons = Scene.FindObjectOfType<constructor>(includeInactive: true);
+        cons = GameServices.Find<ICustomControlsEditor>(Scene);
         sb = GetComponent<sensor_button>();
         if (!IsScreenButton) return;
         img = GetComponent<Image>();
@@ -49,7 +49,7 @@ public class custom_button : Component
         ico?.Owner.SetActive(false);
         // Keys drive the buttons during play, so they vanish then but stay alive for the key handling.
         bool playing = button_state == "move";
-        if (img is not null) img.Enabled = !playing;
+        foreach (Graphic g in Owner.GetComponentsInChildren<Graphic>(includeInactive: true)) g.Enabled = !playing;
         key_ico?.Owner.SetActive(!playing);
         if (key_ico is not null) key_ico.Value = KeyNames.Of(button_data.keyboard_button);
     }

@@ -1,4 +1,4 @@
-using Quorvix.Game.Editor;
+using Quorvix.Game;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Controls;
@@ -12,7 +12,7 @@ public class ico_custom_button : Component
 
     public void Click()
     {
-        if (Scene.FindObjectOfType<constructor>(includeInactive: true) is not { } editor) return;
+        if (GameServices.Find<ICustomControlsEditor>(Scene) is not { } editor) return;
         if (state == "edit") editor.ChoseButtonIco(ico_index);
         else editor.CustomControlsCreateChoseIco(ico_index);
     }

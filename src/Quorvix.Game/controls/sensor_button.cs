@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorvix.Game.Editor;
+using Quorvix.Game;
 using Quorvix.Game.Physics;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.Rendering;
@@ -11,7 +11,7 @@ namespace Quorvix.Game.Controls;
 /// A sensor part: while its ray hits something it holds its own custom button pressed, so the
 /// button's targets move as if the player pressed it. It draws its ray in building and in play.
 /// </summary>
-public class sensor_button : Component, IAssemblyHook
+public class sensor_button : Component, IAssemblyHook, ICreationClearHook
 {
     public custom_button? cb;
     public LineRenderer? line;
@@ -28,7 +28,7 @@ public class sensor_button : Component, IAssemblyHook
         if (cb is not null)
         {
             cb.button_data.is_sensor = true;
-            Scene.FindObjectOfType<constructor>(includeInactive: true)?.AddCustomButtonFromSensor(cb.button_data);
+            GameServices.Find<ICustomControlsEditor>(Scene)?.AddCustomButtonFromSensor(cb.button_data);
         }
         line = Owner.Find("line")?.GetComponent<LineRenderer>();
     }
@@ -62,6 +62,8 @@ public class sensor_button : Component, IAssemblyHook
 
     /// <summary>Set when the part goes because its creation is rebuilt from its record, which keeps the sensor's control.</summary>
     public bool keep_record;
+
+    void ICreationClearHook.OnCreationCleared() => keep_record = true;
 
     /// <summary>A sensor part the player removes takes its button record with it.</summary>
     protected override void OnDestroy()

@@ -1,4 +1,4 @@
-using Quorvix.Game.Editor;
+using Quorvix.Game;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Controls;
@@ -6,11 +6,11 @@ namespace Quorvix.Game.Controls;
 /// <summary>The button the control editor puts over a sensor part, to pick that sensor's control for editing.</summary>
 public class sensor_config_butoon : Component
 {
-    public constructor? cons;
+    public ICustomControlsEditor? cons;
     public custom_button? cb;
     public bool inited;
 
-    protected override void Awake() => cons = Scene.FindObjectOfType<constructor>(includeInactive: true);
+    protected override void Awake() => cons = GameServices.Find<ICustomControlsEditor>(Scene);
 
     public void Init(custom_button c)
     {

@@ -1,3 +1,4 @@
+using Quorvix.Game.Records;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Editor;

@@ -206,9 +206,10 @@ public sealed partial class constructor
         // Only the played creation's lights answer its brake and lights buttons.
         List<object_control> controls = cur_creation?.Owner.GetComponentsInChildren<object_control>() ?? [];
         List<object_control> stops = controls.FindAll(c => c.c_type == ControlType.stop_lights);
-        // Keys on a keyboard, on-screen buttons otherwise; shown first, since a hidden car button forgets its wheels.
-        car_keys_root.SetActive(is_pc_input);
-        car_buttons_root.SetActive(!is_pc_input);
+        // The keys work and the on-screen buttons show in either input; shown first, since a hidden car button forgets its wheels.
+        car_keys_root.SetActive(true);
+        car_buttons_root.SetActive(true);
+        car_control_button.LabelWithKeys(car_buttons_root, car_keys_root, is_pc_input);
         List<ConstructionWheel> wheels = cur_creation?.creation_data.wheels ?? [];
         Controls.ShowForPlay(creation_controls_root);
         foreach (car_control_button b in Owner.GetComponentsInChildren<car_control_button>(includeInactive: true))

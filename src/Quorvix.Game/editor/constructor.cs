@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quorvix.Game;
+using Quorvix.Game.Controls;
 using Quorvix.Game.Editor.Tools;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
@@ -13,7 +15,7 @@ namespace Quorvix.Game.Editor;
 /// frame to the tool of the current mode. Its operations are what the interface calls; each tool
 /// (editor/tools) owns its own state and logic and the operations delegate to it.
 /// </summary>
-public sealed partial class constructor : Component
+public sealed partial class constructor : Component, ICustomControlsEditor
 {
     // Mode and pointer state
     public string state = ToolMode.Wait;
@@ -67,7 +69,7 @@ public sealed partial class constructor : Component
 
     /// <summary>The scene's single controller.</summary>
     public static constructor In(Scene scene) =>
-        scene.FindObjectOfType<constructor>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no constructor.");
+        GameServices.Single<constructor>(scene);
 
     protected override void Start()
     {
@@ -75,9 +77,9 @@ public sealed partial class constructor : Component
         save_folder_name = services.Data.Root + "/" + save_folder_name;
         save_world_folder_name = services.Data.Root + "/" + save_world_folder_name;
         ResolveInterfaceRoots();
-        loc = Scene.FindObjectOfType<localizator>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no localizator.");
-        aud = Scene.FindObjectOfType<audio_man>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no audio_man.");
-        cam_control = Scene.FindObjectOfType<orbit_cam>(includeInactive: true) ?? throw new InvalidOperationException("The scene has no orbit_cam.");
+        loc = GameServices.Single<localizator>(Scene);
+        aud = GameServices.Single<audio_man>(Scene);
+        cam_control = GameServices.Single<orbit_cam>(Scene);
         cam_control.gizmo_drag = _gizmoDrag;
         // A touch must never also arrive as a mouse click.
         Scene.Input.SimulateMouseWithTouches = false;

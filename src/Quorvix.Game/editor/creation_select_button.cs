@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvix.Game;
 using Quorvix.Game.Physics;
 using Quorvix.Platform.Interface;
 using Quorvix.Platform.Rendering;
@@ -22,7 +23,7 @@ public class creation_select_button : Component
     {
         self_rect = RectTransform.Of(Owner);
         main_cam = Camera.Main(Scene);
-        cons = Scene.FindObjectOfType<constructor>(includeInactive: true);
+        cons = GameServices.Find<constructor>(Scene);
     }
 
     public void Init(SceneObject tar, creation t, RectTransform rt)

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quorvix.Game;
 using Quorvix.Game.Physics;
+using Quorvix.Game.Records;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.SceneGraph;
 
@@ -22,7 +24,7 @@ public sealed class objectpreview : Component, ITriggerReceiver
     public const float SettleSeconds = 0.1f;
 
     // The controller that makes the preview hands itself over; only a probe made elsewhere looks for it.
-    protected override void Start() => cons ??= Scene.FindObjectOfType<constructor>(includeInactive: true);
+    protected override void Start() => cons ??= GameServices.Find<constructor>(Scene);
 
     protected override void Update()
     {

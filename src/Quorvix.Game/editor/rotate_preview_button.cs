@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvix.Game;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Editor;
@@ -9,7 +10,7 @@ public sealed class rotate_preview_button : Component
     public Vector3 angles;
     public constructor? cons;
 
-    protected override void Awake() => cons = Scene.FindObjectOfType<constructor>(includeInactive: true);
+    protected override void Awake() => cons = GameServices.Find<constructor>(Scene);
 
     public void Click() => cons?.RotatePreview(angles);
 }

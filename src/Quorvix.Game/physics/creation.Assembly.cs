@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvix.Game.Records;
-using Quorvix.Game.Editor;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.SceneGraph;
 

@@ -1,4 +1,3 @@
-using Quorvix.Game.Editor;
 using Quorvix.Game.Records;
 using Quorvix.Platform.SceneGraph;
 

@@ -1,4 +1,3 @@
-using Quorvix.Game.Controls;
 using Quorvix.Game.Records;
 using Quorvix.Platform.SceneGraph;
 
@@ -37,7 +36,7 @@ public sealed partial class creation : Component
     public void ClearCreation(bool cr)
     {
         inited = false;
-        foreach (sensor_button sensor in Owner.GetComponentsInChildren<sensor_button>(includeInactive: true)) sensor.keep_record = true;
+        foreach (ICreationClearHook part in Owner.GetComponentsInChildren<ICreationClearHook>(includeInactive: true)) part.OnCreationCleared();
         foreach (SceneObject child in Owner.Children) Scene.Destroy(child);
         creation_objects.Clear();
         creation_data = NewRecord();

@@ -1,4 +1,4 @@
-using Quorvix.Game.Editor;
+using Quorvix.Game.Records;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.SceneGraph;
 

@@ -1,3 +1,4 @@
+using Quorvix.Game;
 using Quorvix.Platform.Interface;
 using Quorvix.Platform.SceneGraph;
 
@@ -14,7 +15,7 @@ public sealed class get_my_text : Component
 
     public void GetMyText()
     {
-        loc = Scene.FindObjectOfType<localizator>(includeInactive: true) ?? throw new InvalidOperationException($"'{Owner.Name}': the scene has no localizator.");
+        loc = GameServices.Single<localizator>(Scene);
         txt = GetComponent<Text>() ?? throw new InvalidOperationException($"'{Owner.Name}': get_my_text needs a Text on its object.");
         txt.Value = loc.cur_lang.worlds[my_id];
     }

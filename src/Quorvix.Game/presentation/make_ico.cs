@@ -1,4 +1,4 @@
-using Quorvix.Game.Editor;
+using Quorvix.Game.Records;
 using Quorvix.Platform.Images;
 using Quorvix.Platform.Input;
 using Quorvix.Platform.Logging;

@@ -90,7 +90,7 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
     public async Task<byte[]?> GetFileAsync(string id, CreationFile file, CancellationToken ct)
     {
         await using SqliteConnection c = await ConnectAsync(ct);
-        return await Scalar(c, null, "SELECT bytes FROM files WHERE creation_id = $id AND kind = $kind", ct, ("$id", id), ("$kind", (int)file)) as byte[];
+        return await Scalar(c, "SELECT bytes FROM files WHERE creation_id = $id AND kind = $kind", ct, ("$id", id), ("$kind", (int)file)) as byte[];
     }
 
     public async ValueTask DisposeAsync()
@@ -183,20 +183,17 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
         await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    static async Task<object?> Scalar(SqliteConnection c, SqliteTransaction? t, string sql, CancellationToken ct, params (string Name, object Value)[] parameters)
+    static async Task<object?> Scalar(SqliteConnection c, string sql, CancellationToken ct, params (string Name, object Value)[] parameters)
     {
-        await using SqliteCommand cmd = Command(c, t, sql, parameters);
+        await using SqliteCommand cmd = Command(c, sql, parameters);
         object? v = await cmd.ExecuteScalarAsync(ct);
         return v is DBNull ? null : v;
     }
 
-    static SqliteCommand Command(SqliteConnection c, string sql, params (string Name, object Value)[] parameters) => Command(c, null, sql, parameters);
-
-    static SqliteCommand Command(SqliteConnection c, SqliteTransaction? t, string sql, params (string Name, object Value)[] parameters)
+    static SqliteCommand Command(SqliteConnection c, string sql, params (string Name, object Value)[] parameters)
     {
         SqliteCommand cmd = c.CreateCommand();
         cmd.CommandText = sql;
-        cmd.Transaction = t;
         foreach ((string name, object value) in parameters) cmd.Parameters.AddWithValue(name, value);
         return cmd;
     }

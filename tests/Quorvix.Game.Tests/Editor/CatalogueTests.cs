@@ -1,6 +1,7 @@
 using Quorvix.Game.Editor;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
+using Quorvix.Game.Records;
 using Quorvix.Platform.Interface;
 using System.Numerics;
 using Quorvix.Platform.Logging;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvix.Game.Editor;
 using Quorvix.Game.Physics;
+using Quorvix.Game.Records;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;

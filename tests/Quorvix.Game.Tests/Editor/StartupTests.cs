@@ -1,5 +1,6 @@
 using Quorvix.Game.Parts;
 using Quorvix.Game.Editor;
+using Quorvix.Game.Records;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.Input;
 using Quorvix.Game.Presentation;

@@ -1,4 +1,5 @@
 using Quorvix.Game.Presentation;
+using Quorvix.Game.Records;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.Input;
 using Quorvix.Platform.SceneGraph;
@@ -29,7 +30,7 @@ public sealed class IconCaptureTests
             string[] expected = [.. services.Content.LoadAll("objs").Select(t => t.Name + ".png").Order(StringComparer.Ordinal)];
             string[] written = [.. Directory.GetFiles(icons).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal)];
             Assert.Equal(expected, written);
-            Assert.Empty(scene.FindObjectsOfType<Quorvix.Game.Editor.obj_info>());
+            Assert.Empty(scene.FindObjectsOfType<obj_info>());
         }
         finally { Directory.Delete(root, recursive: true); }
     }

@@ -1,5 +1,6 @@
 using Quorvix.Game.Editor;
 using Quorvix.Game.Presentation;
+using Quorvix.Game.Records;
 using Quorvix.Platform.Interface;
 using Quorvix.Platform.SceneGraph;
 

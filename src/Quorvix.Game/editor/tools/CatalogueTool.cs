@@ -1,4 +1,5 @@
 using Quorvix.Game.Presentation;
+using Quorvix.Game.Records;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.Interface;
 using Quorvix.Platform.Logging;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
+using Quorvix.Game.Records;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.SceneGraph;
 

@@ -1,4 +1,4 @@
-namespace Quorvix.Game.Editor;
+namespace Quorvix.Game.Records;
 
 /// <summary>Catalogue lists; <see cref="categories"/> is the menu of the others.</summary>
 public enum CategoryType

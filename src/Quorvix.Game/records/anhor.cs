@@ -1,6 +1,6 @@
 using Quorvix.Platform.SceneGraph;
 
-namespace Quorvix.Game.Editor;
+namespace Quorvix.Game.Records;
 
 /// <summary>
 /// Marks an attachment point of a part: its object's world pose is the pose a part placed there

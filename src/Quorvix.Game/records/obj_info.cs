@@ -1,7 +1,7 @@
 using Quorvix.Platform.Mathematics;
 using Quorvix.Platform.SceneGraph;
 
-namespace Quorvix.Game.Editor;
+namespace Quorvix.Game.Records;
 
 /// <summary>Catalogue data of a part template, carried over to every block made from it.</summary>
 public sealed class obj_info : Component
