@@ -54,8 +54,8 @@ public sealed class DrivingTests : IDisposable
     {
         string car = _files.Write("car.qx2", SimFiles.Car());
         string gas = _files.Write("gas.json", """[{"t": 0.5, "key": "w", "down": true}, {"t": 2, "key": "a", "down": true}]""");
-        Run first = Run.InProcess("run", car, "--seconds", "4", "--every", "1", "--controls", gas, "--out", _files.PathOf("first.json"));
-        Run second = Run.InProcess("run", car, "--seconds", "4", "--every", "1", "--controls", gas, "--out", _files.PathOf("second.json"));
+        Run first = Run.InOwnProcess("run", car, "--seconds", "4", "--every", "1", "--controls", gas, "--out", _files.PathOf("first.json"));
+        Run second = Run.InOwnProcess("run", car, "--seconds", "4", "--every", "1", "--controls", gas, "--out", _files.PathOf("second.json"));
         Run here = Run.Of("run", car, "--seconds", "4", "--every", "1", "--controls", gas, "--out", _files.PathOf("here.json"));
 
         Assert.True(first.ExitCode == 0, first.Stderr);

@@ -28,6 +28,19 @@ public sealed class DrivingTests : IDisposable
     }
 
     [Fact]
+    public void The_camera_follows_the_car_from_the_start_of_play()
+    {
+        _car.RunWizard();
+        Assert.True(_car.Cons.cam_control.folow);
+        Assert.Same(_car.Car.root_cube_inst, _car.Cons.cam_control.target);
+        _car.Hold(KeyCode.W);
+        _car.Game.Host.RunSeconds(2f);
+        Vector3 root = _car.Car.root_cube_inst!.Position;
+        Assert.True(root.Z > 5f, $"the car is at {root}");
+        Assert.True(Vector3.Distance(root, _car.Cons.cam_control.cam_pos) < 0.5f, $"the camera looks at {_car.Cons.cam_control.cam_pos}, the car is at {root}");
+    }
+
+    [Fact]
     public void Held_gas_drives_it_down_the_road_and_letting_go_stops_it()
     {
         _car.RunWizard();

@@ -101,6 +101,7 @@ public sealed class CreationSavesTool(constructor editor) : EditorTool(editor)
         {
             Folder.Write(name, cr.creation_data, ScreenCapture.Jpeg(Scene));
             Log.Info($"Saved the creation \"{name}\" to {Folder.RecordPathOf(name)}");
+            UnsavedWork.Of(Scene).MarkSaved(cr);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -154,7 +155,9 @@ public sealed class CreationSavesTool(constructor editor) : EditorTool(editor)
 
     public void LoadAndClose(string name)
     {
-        if (Load(name)) CloseList();
+        // An entry without a name is a folder without a record: damaged, like a record that does not decode.
+        if (string.IsNullOrEmpty(name)) SaveWindows.ShowMessage(Editor.load_list_window, Editor.loc.cur_lang.worlds[SaveWindows.DamagedText]);
+        else if (Load(name)) CloseList();
         Play(SoundType.click);
     }
 
