@@ -147,8 +147,10 @@ internal sealed class DesktopHost(HostOptions options)
     private void RunFrames(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer, DataFolder dataFolder, FrameRateMeter? meter)
     {
         int frame = 0;
-        while (!WindowShouldClose())
+        while (!scene.Lifetime.QuitRequested)
         {
+            // The close button holds for one frame; the game may keep the window open to ask first.
+            if (WindowShouldClose() && scene.Lifetime.AllowClose()) break;
             bool last = options.Frames is int n && frame == n - 1;
             InputFrame input = _input.Read();
             if (options.CaptureIcons is not null && !IconCaptureScene.NextFrame(scene, input, frame)) break;

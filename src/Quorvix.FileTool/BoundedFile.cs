@@ -22,21 +22,5 @@ internal static class BoundedFile
         return buffer.ToArray();
     }
 
-    /// <summary>Writes beside the target and moves it into place, so a failed write leaves the old file whole.</summary>
-    public static void WriteAtomically(string path, byte[] bytes)
-    {
-        string full = Path.GetFullPath(path);
-        string temp = full + ".tmp-" + Environment.ProcessId;
-        try
-        {
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, full, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(temp);
-        }
-    }
-
     static ToolException TooLarge(string path) => new($"{path} is larger than {MaxBytes} bytes");
 }

@@ -59,7 +59,8 @@ internal static class FileToolApp
         {
             throw new ToolException($"{jsonPath}: bad JSON: {e.Message}");
         }
-        BoundedFile.WriteAtomically(outputPath, RecordStream.Encode(root));
+        // Replaced whole and flushed, as the game writes its saves.
+        RecordFile.Write(Path.GetFullPath(outputPath), root);
     }
 
     static IRecordRoot Decode(string path)

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Quorvix.Platform.Content;
 using Quorvix.Platform.Logging;
+using Quorvix.Platform.Storage;
 using Quorvix.Sim.Play;
 using Quorvix.Sim.Telemetry;
 
@@ -81,7 +82,7 @@ internal static class SimCommand
             stdout.WriteLine(telemetry.Summary.Line());
             return Ok;
         }
-        catch (Exception e) when (e is SimInputException or ContentException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SimInputException or ContentException or DataFolderException or IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine("error: " + OneLine(e.Message));
             return BadInput;

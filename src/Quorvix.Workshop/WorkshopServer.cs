@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Quorvix.Game.Workshop;
 using Quorvix.Workshop.Api;
 using Quorvix.Workshop.Storage;
+using Quorvix.Workshop.Web;
 
 namespace Quorvix.Workshop;
 
@@ -53,6 +54,8 @@ public static class WorkshopServer
         app.MapGet("/healthz", () => Results.Text("ok"));
         CreationEndpoints.Map(app);
         FileEndpoints.Map(app);
+        LinkEndpoints.Map(app);
+        WebPages.Map(app);
         return app;
     }
 }

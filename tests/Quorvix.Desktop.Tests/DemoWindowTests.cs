@@ -100,7 +100,8 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
         using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "400");
         var input = new XInput(display);
         string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
-        Thread.Sleep(500);
+        // A key pressed while the host still loads is lost: wait for its frames first.
+        Screenshots.WaitForRunningHost(input, window, folder, seen);
 
         input.Key(window, "F11");
         Thread.Sleep(1000);

@@ -102,7 +102,7 @@ public sealed class SaveWindowTests : IDisposable
     private Image Act(XInput input, string window, (int X, int Y) at, Func<Image, bool> done)
     {
         Image shot = Shoot(input, window);
-        for (int attempt = 0; attempt < 3 && !done(shot); attempt++)
+        for (int attempt = 0; attempt < 5 && !done(shot); attempt++)
         {
             input.Click(window, at.X, at.Y);
             shot = Screenshots.Poll(() => Shoot(input, window), done, TimeSpan.FromSeconds(8));

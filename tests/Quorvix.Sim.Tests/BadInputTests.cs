@@ -44,6 +44,14 @@ public sealed class BadInputTests : IDisposable
     }
 
     [Fact]
+    public void Folders_and_outputs_that_cannot_be_used_are_named()
+    {
+        string car = _files.Write("car.qx2", SimFiles.Car());
+        AssertOneLineError(Run.Of("run", car, "--seconds", "0.1", "--data-dir", car), 1, "is a file, not a folder");
+        AssertOneLineError(Run.Of("run", car, "--seconds", "0.1", "--out", _files.PathOf("no/such/folder/t.json")), 1, "t.json");
+    }
+
+    [Fact]
     public void An_unknown_part_is_reported_and_skipped_and_the_rest_plays()
     {
         ConstructionSave car = SimFiles.Car();

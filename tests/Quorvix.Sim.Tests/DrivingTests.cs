@@ -54,8 +54,8 @@ public sealed class DrivingTests : IDisposable
     {
         string car = _files.Write("car.qx2", SimFiles.Car());
         string gas = _files.Write("gas.json", """[{"t": 0.5, "key": "w", "down": true}, {"t": 2, "key": "a", "down": true}]""");
-        Run first = Run.InProcess("run", car, "--seconds", "4", "--every", "1", "--controls", gas, "--out", _files.PathOf("first.json"));
-        Run second = Run.InProcess("run", car, "--seconds", "4", "--every", "1", "--controls", gas, "--out", _files.PathOf("second.json"));
+        Run first = Run.InOwnProcess("run", car, "--seconds", "4", "--every", "1", "--controls", gas, "--out", _files.PathOf("first.json"));
+        Run second = Run.InOwnProcess("run", car, "--seconds", "4", "--every", "1", "--controls", gas, "--out", _files.PathOf("second.json"));
         Run here = Run.Of("run", car, "--seconds", "4", "--every", "1", "--controls", gas, "--out", _files.PathOf("here.json"));
 
         Assert.True(first.ExitCode == 0, first.Stderr);
@@ -64,6 +64,21 @@ public sealed class DrivingTests : IDisposable
         Assert.Equal(expected, File.ReadAllText(_files.PathOf("second.json")));
         Assert.Equal(expected, File.ReadAllText(_files.PathOf("here.json")));
         Assert.Equal(first.Stdout, second.Stdout);
+    }
+
+    [Fact]
+    public void A_players_data_folder_is_played_with_but_nothing_is_saved_into_it()
+    {
+        string data = Directory.CreateDirectory(_files.PathOf("data")).FullName;
+        new Quorvix.Platform.Storage.SettingsStore(new Quorvix.Platform.Storage.DataFolder(data)).SetInt("Autosave", 1);
+        string[] before = Directory.GetFileSystemEntries(data, "*", SearchOption.AllDirectories);
+        string car = _files.Write("car.qx2", SimFiles.Car());
+        Run run = Run.Of("run", car, "--seconds", "1", "--data-dir", data);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        string[] files = Directory.GetFiles(data, "*", SearchOption.AllDirectories);
+        Assert.DoesNotContain(files, f => f.EndsWith(".qx2", StringComparison.Ordinal) || f.EndsWith(".jpg", StringComparison.Ordinal));
+        Assert.Contains(before, f => f.EndsWith("settings.json", StringComparison.Ordinal));
+        Assert.Equal(1, new Quorvix.Platform.Storage.SettingsStore(new Quorvix.Platform.Storage.DataFolder(data)).GetInt("Autosave"));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed record Run(int ExitCode, string Stdout, string Stderr)
     }
 
     /// <summary>In a process of its own, as a player starts it: nothing carries over from an earlier run.</summary>
-    public static Run InProcess(params string[] args)
+    public static Run InOwnProcess(params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {

@@ -17,6 +17,7 @@ public sealed class TelemetryFormatTests : IDisposable
         string gas = _files.Write("gas.json", """[{"t": 0, "key": "w", "down": true}]""");
         Run json = Run.Of("run", car, "--seconds", "2", "--every", "10", "--controls", gas, "--out", _files.PathOf("t.json"));
         Run csv = Run.Of("run", car, "--seconds", "2", "--every", "10", "--controls", gas, "--out", _files.PathOf("t.csv"), "--format", "csv");
+        Assert.True(json.ExitCode == 0 && csv.ExitCode == 0, json.Stderr + csv.Stderr);
         Assert.Equal(json.Stdout, csv.Stdout);
 
         using var doc = JsonDocument.Parse(File.ReadAllText(_files.PathOf("t.json")));

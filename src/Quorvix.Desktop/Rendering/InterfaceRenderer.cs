@@ -15,7 +15,6 @@ namespace Quorvix.Desktop.Rendering;
 internal sealed class InterfaceRenderer(InterfaceFonts fonts, Func<string, Texture2D?> sprites, Func<ModelTexture, Texture2D> pictures)
 {
     private const float CornerRadius = 5f;
-    private const float LineSpacing = 1.2f;
 
     public void Draw(IReadOnlyList<UiDrawItem> items, int screenHeight)
     {
@@ -66,10 +65,11 @@ internal sealed class InterfaceRenderer(InterfaceFonts fonts, Func<string, Textu
     {
         if (item.FontSize <= 0) return;
         Font font = item.Style == FontStyle.Bold ? fonts.Bold : fonts.Regular;
-        float size = item.FontSize;
         float spacing = 0f;
-        List<string> lines = item.Wrap ? Wrap(font, item.Text ?? "", size, spacing, rect.Width) : [.. (item.Text ?? "").Split('\n')];
-        float lineHeight = size * LineSpacing;
+        TextLayout.Result layout = TextLayout.Fit((line, size) => MeasureTextEx(font, line, size, spacing).X, item.Text ?? "", item.FontSize, item.Wrap, rect.Width, rect.Height);
+        float size = layout.Size;
+        List<string> lines = layout.Lines;
+        float lineHeight = size * TextLayout.LineSpacing;
         float block = lines.Count * lineHeight;
         int column = (int)item.Alignment % 3, row = (int)item.Alignment / 3;
         float y = row switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - block) / 2, _ => rect.Y + rect.Height - block };
@@ -89,28 +89,6 @@ internal sealed class InterfaceRenderer(InterfaceFonts fonts, Func<string, Textu
             }
             consumed += line.Length + 1; // the break: a newline or the space it replaced
         }
-    }
-
-    /// <summary>Greedy word wrap at the rectangle's width; a word longer than a line stands alone.</summary>
-    private static List<string> Wrap(Font font, string text, float size, float spacing, float width)
-    {
-        var lines = new List<string>();
-        foreach (string paragraph in text.Split('\n'))
-        {
-            string current = "";
-            foreach (string word in paragraph.Split(' '))
-            {
-                string candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && MeasureTextEx(font, candidate, size, spacing).X > width)
-                {
-                    lines.Add(current);
-                    current = word;
-                }
-                else current = candidate;
-            }
-            lines.Add(current);
-        }
-        return lines;
     }
 
     private static Rectangle Fit(Rectangle rect, int width, int height)

@@ -1,5 +1,6 @@
 using Quorvix.Game.Records;
 using Quorvix.Platform.Input;
+using Quorvix.Platform.Interface;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Controls;
@@ -50,6 +51,19 @@ public class car_control_button : Component
         }
         inited = true;
         stop_lights = stops;
+    }
+
+    /// <summary>Shows on each on-screen button under <paramref name="buttons"/> the keys that do the same, or hides those labels.</summary>
+    public static void LabelWithKeys(SceneObject buttons, SceneObject keys, bool show)
+    {
+        List<car_control_button> bound = keys.GetComponentsInChildren<car_control_button>(includeInactive: true);
+        foreach (car_control_button b in buttons.GetComponentsInChildren<car_control_button>(includeInactive: true))
+        {
+            if (b.Owner.Find("key") is not { } label) continue;
+            label.SetActive(show);
+            if (label.GetComponent<Text>() is { } text)
+                text.Value = string.Join(" / ", bound.Where(k => k.b_type == b.b_type && k.pc_key != KeyCode.None).Select(k => KeyNames.Of(k.pc_key)));
+        }
     }
 
     protected override void Update()

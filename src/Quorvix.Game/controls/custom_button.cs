@@ -49,7 +49,7 @@ public class custom_button : Component
         ico?.Owner.SetActive(false);
         // Keys drive the buttons during play, so they vanish then but stay alive for the key handling.
         bool playing = button_state == "move";
-        if (img is not null) img.Enabled = !playing;
+        foreach (Graphic g in Owner.GetComponentsInChildren<Graphic>(includeInactive: true)) g.Enabled = !playing;
         key_ico?.Owner.SetActive(!playing);
         if (key_ico is not null) key_ico.Value = KeyNames.Of(button_data.keyboard_button);
     }

@@ -188,13 +188,24 @@ public sealed partial class constructor
     }
 
     /// <summary>The hand-over to play: the shade is up for a moment, then the creation is assembled and its controls laid out.</summary>
+    /// <summary>The play screen's notices of a creation that cannot drive: wheels above the body, wheels across each other.</summary>
+    public const int WheelsTooHighText = 96, WheelsCrossedText = 106;
+
     public IEnumerator<object?> InitCreationWait()
     {
         yield return Wait.Seconds(InitCreationDelay);
         if (cur_creation is null) yield break;
         if (autosave_toggle.IsOn) AutosaveHelper();
+        // Judged as built, before assembly lets the creation settle onto whatever it rests on.
+        int? why = WheelReach.RestsOnBody(cur_creation) ? WheelsTooHighText : WheelReach.CrossedAxles(cur_creation) ? WheelsCrossedText : null;
         cur_creation.InitCreation();
         OpenCreationControls();
+        if (creation_controls.Find("wheel_reach") is { } notice)
+        {
+            notice.SetActive(false);
+            if (notice.GetComponentInChildren<get_my_text>(includeInactive: true) is { } text && why is int id) text.my_id = id;
+            notice.SetActive(why is not null);
+        }
         LoadCreationControls();
         LockCam(true);
         aud.PlaySound(SoundType.click);
@@ -206,9 +217,10 @@ public sealed partial class constructor
         // Only the played creation's lights answer its brake and lights buttons.
         List<object_control> controls = cur_creation?.Owner.GetComponentsInChildren<object_control>() ?? [];
         List<object_control> stops = controls.FindAll(c => c.c_type == ControlType.stop_lights);
-        // Keys on a keyboard, on-screen buttons otherwise; shown first, since a hidden car button forgets its wheels.
-        car_keys_root.SetActive(is_pc_input);
-        car_buttons_root.SetActive(!is_pc_input);
+        // The keys work and the on-screen buttons show in either input; shown first, since a hidden car button forgets its wheels.
+        car_keys_root.SetActive(true);
+        car_buttons_root.SetActive(true);
+        car_control_button.LabelWithKeys(car_buttons_root, car_keys_root, is_pc_input);
         List<ConstructionWheel> wheels = cur_creation?.creation_data.wheels ?? [];
         Controls.ShowForPlay(creation_controls_root);
         foreach (car_control_button b in Owner.GetComponentsInChildren<car_control_button>(includeInactive: true))

@@ -57,5 +57,20 @@ public class creation_select_button : Component
             return;
         }
         ScreenFollow.Place(folow_target!, main_cam, root_rect, self_rect, ref screen_pos, ref pos_in_rect);
+        KeepBelowBanner();
+    }
+
+    /// <summary>Gap kept between a marker and the screen's hint banner.</summary>
+    public const float BannerGap = 8f;
+
+    // A creation high on the screen would lift its marker over the hint banner: the marker stops just below it.
+    private void KeepBelowBanner()
+    {
+        if (root_rect is null || self_rect is null || root_rect.Owner.Find("hint") is not { ActiveInHierarchy: true } hint) return;
+        UiRect banner = RectTransform.Of(hint).ScreenRect;
+        if (!root_rect.ScreenPointToLocalPoint(new Vector2(banner.Center.X, banner.Y), out Vector2 bottom)) return;
+        float top = (1f - self_rect.Pivot.Y) * self_rect.SizeDelta.Y;
+        float highest = bottom.Y - BannerGap - top;
+        if (self_rect.AnchoredPosition.Y > highest) self_rect.AnchoredPosition = self_rect.AnchoredPosition with { Y = highest };
     }
 }

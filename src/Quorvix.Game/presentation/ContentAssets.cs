@@ -12,7 +12,7 @@ namespace Quorvix.Game.Presentation;
 /// <summary>
 /// How the game's content names its assets:
 /// a mesh as a shape and its sizes ("box 1 0.5 1", "wedge 1 1 2", "corner_wedge 1 1 1",
-/// "cylinder 0.5 1", "sphere 0.5", "octahedron 0.5", "terrain 400 120 6 30");
+/// "cylinder 0.5 1", "sphere 0.5", "octahedron 0.5", "arrow 1 0.6 0.1", "terrain 400 120 6 30");
 /// a material as { "name", "color", and for a sky "sky": [zenith, horizon, ground] };
 /// a sound by the name of one of the game's own synthesised clips.
 /// Meshes and clips are made once per process and shared.
@@ -50,6 +50,7 @@ public static class ContentAssets
             ("cylinder", 3) => Primitives.Cylinder(N(1), N(2)),
             ("sphere", 2) => Primitives.Sphere(N(1)),
             ("octahedron", 2) => Shapes.Octahedron(N(1)),
+            ("arrow", 4) => Shapes.Arrow(N(1), N(2), N(3)),
             ("terrain", 5) => Shapes.Terrain(N(1), (int)N(2), N(3), N(4)),
             _ => throw new FormatException($"'{s}' is not a known shape with its sizes."),
         };

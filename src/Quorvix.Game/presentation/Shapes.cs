@@ -22,6 +22,38 @@ public static class Shapes
         return faces.Build("CornerWedge");
     }
 
+    /// <summary>
+    /// A flat arrow pointing along +Z, <paramref name="length"/> long and <paramref name="width"/>
+    /// wide at its head, <paramref name="thickness"/> thick along Y: a shaft half as wide, and a
+    /// head taking the front 45 % of the length.
+    /// </summary>
+    public static Mesh Arrow(float length, float width, float thickness)
+    {
+        float z0 = -length / 2, z1 = length / 2, neck = z1 - 0.45f * length, shaft = width / 4, head = width / 2, y = thickness / 2;
+        // The outline, counter-clockwise seen from above: shaft, then head.
+        Vector2[] outline = [new(-shaft, z0), new(shaft, z0), new(shaft, neck), new(head, neck), new(0, z1), new(-head, neck), new(-shaft, neck)];
+        var faces = new Faceted();
+        foreach (float side in (ReadOnlySpan<float>)[y, -y])
+        {
+            Vector3 P(Vector2 p) => new(p.X, side, p.Y);
+            Vector3 n = side > 0 ? Vector3.UnitY : -Vector3.UnitY;
+            faces.Add(P(outline[0]), P(outline[1]), P(outline[2]), n);
+            faces.Add(P(outline[0]), P(outline[2]), P(outline[6]), n);
+            faces.Add(P(outline[3]), P(outline[4]), P(outline[5]), n);
+        }
+        for (int i = 0; i < outline.Length; i++)
+        {
+            Vector2 a = outline[i], b = outline[(i + 1) % outline.Length];
+            Vector2 edge = b - a;
+            // The outline runs counter-clockwise, so each edge's outside is to its right.
+            Vector3 n = Vector3.Normalize(new Vector3(edge.Y, 0, -edge.X));
+            Vector3 a0 = new(a.X, -y, a.Y), a1 = new(a.X, y, a.Y), b0 = new(b.X, -y, b.Y), b1 = new(b.X, y, b.Y);
+            faces.Add(a0, b0, b1, n);
+            faces.Add(a0, b1, a1, n);
+        }
+        return faces.Build("Arrow");
+    }
+
     /// <summary>Eight flat faces, points up and down: the crystal.</summary>
     public static Mesh Octahedron(float radius)
     {

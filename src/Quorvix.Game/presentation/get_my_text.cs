@@ -8,6 +8,8 @@ namespace Quorvix.Game.Presentation;
 public sealed class get_my_text : Component
 {
     public int my_id;
+    /// <summary>The text to show instead while a mouse points ("Click" where touch says "Tap"); -1 for none.</summary>
+    public int mouse_id = -1;
     public Text txt = null!;
     public localizator loc = null!;
 
@@ -17,6 +19,6 @@ public sealed class get_my_text : Component
     {
         loc = GameServices.Single<localizator>(Scene);
         txt = GetComponent<Text>() ?? throw new InvalidOperationException($"'{Owner.Name}': get_my_text needs a Text on its object.");
-        txt.Value = loc.cur_lang.worlds[my_id];
+        txt.Value = loc.cur_lang.worlds[mouse_id >= 0 && Scene.Input.MousePresent ? mouse_id : my_id];
     }
 }

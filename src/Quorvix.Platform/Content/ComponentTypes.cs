@@ -8,18 +8,23 @@ namespace Quorvix.Platform.Content;
 public static class ComponentTypes
 {
     private static readonly ConcurrentDictionary<string, Type> ByName = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<Assembly, bool> Registered = new();
+    private static readonly HashSet<Assembly> Registered = [];
+    private static readonly Lock Gate = new();
 
     static ComponentTypes() => Register(typeof(Component).Assembly);
 
+    /// <summary>Returns once every component type of <paramref name="assembly"/> can be found, also when another thread registers it at the same time.</summary>
     public static void Register(Assembly assembly)
     {
-        if (!Registered.TryAdd(assembly, true)) return;
-        foreach (Type t in assembly.GetTypes())
+        lock (Gate)
         {
-            if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.IsNested || t.GetConstructor(Type.EmptyTypes) is null) continue;
-            if (!ByName.TryAdd(t.Name, t) && ByName[t.Name] != t)
-                throw new InvalidOperationException($"Two component types are named '{t.Name}': {ByName[t.Name].FullName} and {t.FullName}.");
+            if (!Registered.Add(assembly)) return;
+            foreach (Type t in assembly.GetTypes())
+            {
+                if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.IsNested || t.GetConstructor(Type.EmptyTypes) is null) continue;
+                if (!ByName.TryAdd(t.Name, t) && ByName[t.Name] != t)
+                    throw new InvalidOperationException($"Two component types are named '{t.Name}': {ByName[t.Name].FullName} and {t.FullName}.");
+            }
         }
     }
 

@@ -50,6 +50,19 @@ public static class OperationBinding
         return null;
     }
 
+    /// <summary>True when some component on <paramref name="from"/> or above it would receive <paramref name="binding"/>.</summary>
+    public static bool HasReceiver(SceneObject from, string? binding, Type? valueType = null)
+    {
+        if (string.IsNullOrWhiteSpace(binding)) return false;
+        (string name, string? text) = Parse(binding);
+        for (SceneObject? o = from; o is not null; o = o.Parent)
+            foreach (Component c in o.Components)
+                if (!c.IsDestroyed && Cache.GetOrAdd((c.GetType(), name, text, text is null ? valueType : null),
+                        static key => Resolve(key.Type, key.Name, key.Text, key.Value)) is not null)
+                    return true;
+        return false;
+    }
+
     public static (string Name, string? Argument) Parse(string binding)
     {
         int colon = binding.IndexOf(':');

@@ -32,6 +32,7 @@ public sealed partial class Scene
     public SceneTime Time { get; } = new();
     public InputState Input { get; } = new();
     public MainThreadQueue MainThread { get; } = new();
+    public Hosting.AppLifetime Lifetime { get; } = new();
     public IReadOnlyList<ISceneSystem> Systems => _systems;
 
     /// <summary>What happens to an exception thrown by a component callback. By default it propagates.</summary>

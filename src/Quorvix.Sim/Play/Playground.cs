@@ -37,6 +37,8 @@ internal sealed class Playground : IDisposable
         Host = new HeadlessHost(Scene, new DeterministicClock(StepSeconds));
         Cons = constructor.In(Scene);
         Host.Run(1);
+        // Pressing play would autosave over the player's save of the same name; a run only reads the folder.
+        Cons.autosave_toggle.IsOn = false;
     }
 
     public Scene Scene { get; }

@@ -10,7 +10,7 @@ internal static class SimRun
 {
     public static TelemetryReport Run(SimOptions options, TextWriter warnings)
     {
-        IRecordRoot root = RecordFile.Read(options.File);
+        IRecordRoot root = PlayableFile.Read(options.File);
         List<TimelineEvent> timeline = options.Controls is { } path ? TimelineReader.Read(path) : [];
         using var ground = new Playground(options.DataDir, warnings);
         List<creation> creations = Build(ground, root, options);
@@ -39,7 +39,7 @@ internal static class SimRun
         if (root is ConstructionSave alone && options.World is null) return [ground.BuildOnPad(alone)];
         List<WorldCreation?> entries = root is World world ? [.. world.w_creation ?? []] : [ground.OnPad((ConstructionSave)root)];
         if (options.World is { } path)
-            entries.AddRange(RecordFile.Read(path) is World more ? more.w_creation ?? [] : throw new SimInputException($"{path} is a creation, not a world"));
+            entries.AddRange(PlayableFile.Read(path) is World more ? more.w_creation ?? [] : throw new SimInputException($"{path} is a creation, not a world"));
         // An empty slot in a world's list has nothing to play.
         entries.RemoveAll(e => e is null);
         if (entries.Count == 0) throw new SimInputException($"{options.File}: the world has no creations");

@@ -63,7 +63,7 @@ public static class CreationEndpoints
         // Rating and date are the server's, whatever the body says.
         var stored = new StoredCreation(id, sent.name, TaggedTime.Now(), sent.creator_name, 1);
         if (!await store.CreateAsync(stored, ct)) return RequestBody.Error(StatusCodes.Status409Conflict, "a creation with this id exists");
-        string location = $"{options.PublicUrl ?? $"{request.Scheme}://{request.Host}"}/api/creations/{id}";
+        string location = $"{LinkEndpoints.PublicBase(request, options)}/api/creations/{id}";
         return new Created(location, ToInfo(stored).ToJson());
     }
 

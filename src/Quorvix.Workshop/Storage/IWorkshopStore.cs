@@ -36,4 +36,10 @@ public interface IWorkshopStore : IAsyncDisposable
     Task<bool> PutFileAsync(string id, CreationFile file, byte[] bytes, CancellationToken ct);
 
     Task<byte[]?> GetFileAsync(string id, CreationFile file, CancellationToken ct);
+
+    /// <summary>Keeps <paramref name="code"/> as the short link of <paramref name="id"/> unless one is kept already; the code now kept for the id, or null when another id holds this code.</summary>
+    Task<string?> LinkAsync(string id, string code, CancellationToken ct);
+
+    /// <summary>The creation id a short-link code stands for.</summary>
+    Task<string?> ResolveLinkAsync(string code, CancellationToken ct);
 }

@@ -30,6 +30,8 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
             CREATE TABLE IF NOT EXISTS files (
                 creation_id text NOT NULL, kind integer NOT NULL, bytes bytea NOT NULL,
                 PRIMARY KEY (creation_id, kind));
+            CREATE TABLE IF NOT EXISTS links (
+                code text COLLATE "C" PRIMARY KEY, creation_id text NOT NULL UNIQUE);
             """, ct);
         await t.CommitAsync(ct);
     }
@@ -83,6 +85,7 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
         removed += await Execute(c, t, "DELETE FROM creations WHERE id = @id", ct, ("id", id));
         removed += await Execute(c, t, "DELETE FROM votes WHERE creation_id = @id", ct, ("id", id));
         removed += await Execute(c, t, "DELETE FROM files WHERE creation_id = @id", ct, ("id", id));
+        await Execute(c, t, "DELETE FROM links WHERE creation_id = @id", ct, ("id", id));
         await t.CommitAsync(ct);
         return removed > 0;
     }
@@ -100,6 +103,23 @@ public sealed class PostgresWorkshopStore(string connectionString) : IWorkshopSt
         await using NpgsqlCommand cmd = _source.CreateCommand("SELECT bytes FROM files WHERE creation_id = @id AND kind = @kind");
         Add(cmd, ("id", id), ("kind", (int)file));
         return await cmd.ExecuteScalarAsync(ct) as byte[];
+    }
+
+    public async Task<string?> LinkAsync(string id, string code, CancellationToken ct)
+    {
+        await using NpgsqlCommand insert = _source.CreateCommand("INSERT INTO links (code, creation_id) VALUES (@code, @id) ON CONFLICT DO NOTHING");
+        Add(insert, ("code", code), ("id", id));
+        await insert.ExecuteNonQueryAsync(ct);
+        await using NpgsqlCommand kept = _source.CreateCommand("SELECT code FROM links WHERE creation_id = @id");
+        Add(kept, ("id", id));
+        return await kept.ExecuteScalarAsync(ct) as string;
+    }
+
+    public async Task<string?> ResolveLinkAsync(string code, CancellationToken ct)
+    {
+        await using NpgsqlCommand cmd = _source.CreateCommand("SELECT creation_id FROM links WHERE code = @code");
+        Add(cmd, ("code", code));
+        return await cmd.ExecuteScalarAsync(ct) as string;
     }
 
     public ValueTask DisposeAsync() => _source.DisposeAsync();

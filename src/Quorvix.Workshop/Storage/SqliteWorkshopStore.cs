@@ -5,14 +5,17 @@ namespace Quorvix.Workshop.Storage;
 
 /// <summary>
 /// The embedded store: one SQLite file in WAL mode. Readers run side by side on pooled
-/// connections; writers of this process go through one connection of their own, in batches, so
+/// connections; writes of this process go through one connection of their own, in batches, so
 /// they never spin on SQLite's busy lock.
 /// </summary>
 public sealed class SqliteWorkshopStore : IWorkshopStore
 {
     readonly string _connectionString;
-    readonly SemaphoreSlim _writeGate = new(1, 1);
     Writer? _writer;
+    Timer? _checkpoints;
+    static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
+    // 1 while a drain runs: writes never wait in line for a lock, only for their batch's commit.
+    int _draining;
 
     public SqliteWorkshopStore(string path)
     {
@@ -28,6 +31,9 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
         await ExecuteAsync(c, "PRAGMA journal_mode=WAL;", ct);
         // With WAL this keeps every committed write through a crash of the process; only power loss can drop the last ones.
         await ExecuteAsync(c, "PRAGMA synchronous=NORMAL;", ct);
+        // Checkpoints (the only fsyncs in this mode) run on a timer of their own, not inside a write's commit.
+        await ExecuteAsync(c, "PRAGMA wal_autocheckpoint=0;", ct);
+        _checkpoints = new Timer(_ => Checkpoint(), null, CheckpointEvery, CheckpointEvery);
         await ExecuteAsync(c, """
             CREATE TABLE IF NOT EXISTS creations (
                 id TEXT PRIMARY KEY, name TEXT NOT NULL, date_creation INTEGER NOT NULL,
@@ -39,6 +45,8 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
             CREATE TABLE IF NOT EXISTS files (
                 creation_id TEXT NOT NULL, kind INTEGER NOT NULL, bytes BLOB NOT NULL,
                 PRIMARY KEY (creation_id, kind));
+            CREATE TABLE IF NOT EXISTS links (
+                code TEXT PRIMARY KEY, creation_id TEXT NOT NULL UNIQUE);
             """, ct);
     }
 
@@ -79,9 +87,12 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
     }, ct);
 
     public Task<bool> RemoveAsync(string id, CancellationToken ct) => WriteAsync(w =>
-        w.Execute("DELETE FROM creations WHERE id = $id", ("$id", id))
-        + w.Execute("DELETE FROM votes WHERE creation_id = $id", ("$id", id))
-        + w.Execute("DELETE FROM files WHERE creation_id = $id", ("$id", id)) > 0, ct);
+    {
+        w.Execute("DELETE FROM links WHERE creation_id = $id", ("$id", id));
+        return w.Execute("DELETE FROM creations WHERE id = $id", ("$id", id))
+            + w.Execute("DELETE FROM votes WHERE creation_id = $id", ("$id", id))
+            + w.Execute("DELETE FROM files WHERE creation_id = $id", ("$id", id)) > 0;
+    }, ct);
 
     public Task<bool> PutFileAsync(string id, CreationFile file, byte[] bytes, CancellationToken ct) => WriteAsync(w =>
         w.Execute("INSERT INTO files (creation_id, kind, bytes) VALUES ($id, $kind, $bytes) ON CONFLICT DO NOTHING",
@@ -90,46 +101,77 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
     public async Task<byte[]?> GetFileAsync(string id, CreationFile file, CancellationToken ct)
     {
         await using SqliteConnection c = await ConnectAsync(ct);
-        return await Scalar(c, null, "SELECT bytes FROM files WHERE creation_id = $id AND kind = $kind", ct, ("$id", id), ("$kind", (int)file)) as byte[];
+        return await Scalar(c, "SELECT bytes FROM files WHERE creation_id = $id AND kind = $kind", ct, ("$id", id), ("$kind", (int)file)) as byte[];
+    }
+
+    public Task<string?> LinkAsync(string id, string code, CancellationToken ct) => WriteAsync(w =>
+    {
+        w.Execute("INSERT INTO links (code, creation_id) VALUES ($code, $id) ON CONFLICT DO NOTHING", ("$code", code), ("$id", id));
+        return w.Row("SELECT code, creation_id FROM links WHERE creation_id = $id", ("$id", id)).First as string;
+    }, ct);
+
+    public async Task<string?> ResolveLinkAsync(string code, CancellationToken ct)
+    {
+        await using SqliteConnection c = await ConnectAsync(ct);
+        return await Scalar(c, "SELECT creation_id FROM links WHERE code = $code", ct, ("$code", code)) as string;
     }
 
     public async ValueTask DisposeAsync()
     {
+        if (_checkpoints is not null) await _checkpoints.DisposeAsync();
+        // The server has stopped taking requests by now; let a last batch finish its commit.
+        SpinWait.SpinUntil(() => Volatile.Read(ref _draining) == 0, TimeSpan.FromSeconds(10));
         _writer?.Dispose();
         // Pooled connections keep the file open (and its WAL unmerged) until the pool lets go.
         SqliteConnection.ClearAllPools();
-        _writeGate.Dispose();
+    }
+
+    void Checkpoint()
+    {
+        try
+        {
+            using var c = new SqliteConnection(_connectionString);
+            c.Open();
+            using SqliteCommand cmd = Command(c, "PRAGMA wal_checkpoint(PASSIVE);");
+            cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // Busy or closing: the next tick tries again.
+        }
     }
 
     /// <summary>
-    /// Runs <paramref name="work"/> in a transaction on the writer connection. Writes that queue up
-    /// while another batch commits share the next commit, each inside a savepoint of its own, so a
+    /// Runs <paramref name="work"/> in a transaction on the writer connection. Writes are queued and
+    /// one drain at a time commits them in batches, each write inside a savepoint of its own, so a
     /// failing one is rolled back alone and the commit cost is paid once per batch.
     /// </summary>
     async Task<T> WriteAsync<T>(Func<Writer, T> work, CancellationToken ct)
     {
         var pending = new PendingWrite(w => work(w));
         _pending.Enqueue(pending);
-        await _writeGate.WaitAsync(ct);
-        try
-        {
-            // A batch that ran while this one waited may have taken it along.
-            if (!pending.Done.Task.IsCompleted) await RunBatchAsync();
-        }
-        finally
-        {
-            _writeGate.Release();
-        }
-        return (T)(await pending.Done.Task)!;
+        if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(_ => Drain(), null);
+        return (T)(await pending.Done.Task.WaitAsync(ct))!;
     }
 
-    async Task RunBatchAsync()
+    void Drain()
     {
-        Writer writer = _writer ?? throw new InvalidOperationException("The store is not open.");
+        while (true)
+        {
+            while (!_pending.IsEmpty) RunBatch();
+            Volatile.Write(ref _draining, 0);
+            // A write queued after the last look but before the flag dropped would wait for nobody.
+            if (_pending.IsEmpty || Interlocked.CompareExchange(ref _draining, 1, 0) != 0) return;
+        }
+    }
+
+    void RunBatch()
+    {
         var batch = new List<(PendingWrite Write, object? Result, Exception? Fault)>();
         while (batch.Count < MaxBatch && _pending.TryDequeue(out PendingWrite? next)) batch.Add((next, null, null));
         try
         {
+            Writer writer = _writer ?? throw new InvalidOperationException("The store is not open.");
             using SqliteTransaction t = writer.Begin();
             for (int i = 0; i < batch.Count; i++)
             {
@@ -183,20 +225,17 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
         await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    static async Task<object?> Scalar(SqliteConnection c, SqliteTransaction? t, string sql, CancellationToken ct, params (string Name, object Value)[] parameters)
+    static async Task<object?> Scalar(SqliteConnection c, string sql, CancellationToken ct, params (string Name, object Value)[] parameters)
     {
-        await using SqliteCommand cmd = Command(c, t, sql, parameters);
+        await using SqliteCommand cmd = Command(c, sql, parameters);
         object? v = await cmd.ExecuteScalarAsync(ct);
         return v is DBNull ? null : v;
     }
 
-    static SqliteCommand Command(SqliteConnection c, string sql, params (string Name, object Value)[] parameters) => Command(c, null, sql, parameters);
-
-    static SqliteCommand Command(SqliteConnection c, SqliteTransaction? t, string sql, params (string Name, object Value)[] parameters)
+    static SqliteCommand Command(SqliteConnection c, string sql, params (string Name, object Value)[] parameters)
     {
         SqliteCommand cmd = c.CreateCommand();
         cmd.CommandText = sql;
-        cmd.Transaction = t;
         foreach ((string name, object value) in parameters) cmd.Parameters.AddWithValue(name, value);
         return cmd;
     }

@@ -89,13 +89,18 @@ public class ControlEditorTests
         Assert.Empty(data.targets!);
         ClickPart(rig, MachineRig.Mover);
         Click(rig, rig.Game.Ui("constructor/controls/create_button/chose_objects/ready"));
+        indicator marker = rig.Part(MachineRig.Mover).GetComponentInChildren<indicator>(includeInactive: true)!;
+        Assert.True(marker.Owner.ActiveSelf);
+        Assert.Same(marker.right_material, marker.rend!.SharedMaterial);
         ClickPart(rig, MachineRig.Mover);
         Assert.Equal(-1, Assert.Single(data.targets!).direction);
+        Assert.Same(marker.left_material, marker.rend!.SharedMaterial);
         // A tap on a block that drives nothing changes nothing.
         ClickPart(rig, MachineRig.ArmHigh);
         Assert.Equal(-1, Assert.Single(data.targets!).direction);
         Click(rig, rig.Game.Ui("constructor/controls/create_button/chose_objects_directions/ready"));
         Assert.True(Assert.Single(Records(rig)).is_swith);
+        Assert.False(marker.Owner.ActiveSelf);
     }
 
     [Fact]
@@ -237,5 +242,31 @@ public class ControlEditorTests
         Click(rig, rig.Game.Ui("constructor/controls/edit_button/chose_editor/list/directions"));
         ClickPart(rig, MachineRig.Mover);
         Assert.Equal(1, data.targets![0].direction);
+    }
+
+    [Fact]
+    public void With_keys_a_slider_is_placed_on_the_screen_and_its_place_can_be_edited()
+    {
+        using var rig = new MachineRig("hinge", MachineRig.KeyControl(KeyCode.K));
+        OpenSetup(rig);
+        Click(rig, rig.Game.Ui(Menu + "horizontal_slider"));
+        Assert.Equal("create_button_pos", rig.Cons.state);
+        Vector2 tap = new(900, 300);
+        rig.Game.Host.Script.Click(rig.Game.Host.FrameNumber, tap);
+        rig.Game.Host.Run(2);
+        Click(rig, rig.Game.Ui("constructor/controls/create_button/chose_position/ready"));
+        Click(rig, rig.Game.Ui("constructor/controls/create_button/chose_objects/ready"));
+        Click(rig, rig.Game.Ui("constructor/controls/create_button/chose_objects_directions/ready"));
+        CustomButtonData slider = Records(rig)[1];
+        Assert.True(slider.is_slider);
+        Assert.Equal(KeyCode.None, slider.keyboard_button);
+
+        // In the edit panel the key buttons are listed; the slider stands where it was put.
+        Click(rig, rig.Game.Ui(Menu + "edit"));
+        custom_button shown = rig.Cons.control_setup_edit_chose_button.GetComponentsInChildren<custom_button>().Single(b => b.button_data == slider);
+        Assert.Same(rig.Cons.control_setup_edit_chose_button, shown.Owner.Parent);
+        Assert.True(Vector2.Distance(tap, RectTransform.Of(shown.Owner).ScreenRect.Center) < 2f);
+        Click(rig, shown.Owner);
+        Assert.True(rig.Game.Ui("constructor/controls/edit_button/chose_editor/list/change_pos").ActiveSelf);
     }
 }

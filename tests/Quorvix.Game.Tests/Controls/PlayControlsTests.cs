@@ -3,6 +3,7 @@ using Quorvix.Game.Controls;
 using Quorvix.Game.Records;
 using Quorvix.Platform.Input;
 using Quorvix.Platform.Interface;
+using Quorvix.Platform.Rendering;
 
 namespace Quorvix.Game.Tests.Controls;
 
@@ -91,5 +92,61 @@ public class PlayControlsTests
         slider.SetValue(0f);
         rig.Game.Host.RunSeconds(1f);
         Assert.InRange(rig.Part(MachineRig.ArmLow).Position.X - start, afterHalf - 0.05f, afterHalf + 0.05f);
+    }
+
+    [Fact]
+    public void A_switch_left_on_is_off_again_when_play_starts_over()
+    {
+        CustomButtonData swith = MachineRig.KeyControl(KeyCode.K, swith: true);
+        using var crane = new MachineRig("hinge", swith);
+        crane.Play();
+        crane.Hold(KeyCode.K);
+        crane.Game.Host.Run(2);
+        crane.Release(KeyCode.K);
+        crane.Game.Host.RunSeconds(0.5f);
+        Assert.True(swith.is_on);
+        Assert.True(crane.ArmLean > 10f, $"the switch did not start the arm ({crane.ArmLean}°)");
+        crane.Game.Click(crane.Game.Ui("controls/back"));
+        Assert.False(swith.is_on);
+
+        // Driving on from the creation-select screen: the switch shows off and the arm stays.
+        crane.Cons.SelectCreationForEdit(crane.Machine);
+        crane.Game.Host.Run(1);
+        crane.Cons.ControlCreation();
+        crane.Game.Host.Run(1);
+        float lean = crane.ArmLean;
+        crane.Game.Host.RunSeconds(1f);
+        Assert.True(MathF.Abs(crane.ArmLean - lean) < 3f, $"the arm moved from {lean}° to {crane.ArmLean}° with the switch off");
+        custom_button shown = Assert.Single(crane.Cons.creation_controls_root.GetComponentsInChildren<custom_button>());
+        Assert.Equal("move", shown.button_state);
+    }
+
+    [Fact]
+    public void A_target_whose_part_was_deleted_is_skipped_and_the_others_still_move()
+    {
+        CustomButtonData control = MachineRig.KeyControl(KeyCode.K);
+        control.targets!.Insert(0, new CustomButtonTarget { obj_id = "goneA00000", direction = 1 });
+        using var crane = new MachineRig("hinge", control);
+        crane.Play();
+        crane.Hold(KeyCode.K);
+        crane.Game.Host.RunSeconds(1.5f);
+        Assert.True(crane.ArmLean > 45f, $"the arm turned only {crane.ArmLean}°");
+    }
+
+    [Fact]
+    public void A_camera_part_takes_the_view_on_a_press_and_gives_it_back_on_the_next()
+    {
+        using var rig = new MachineRig("camera", MachineRig.KeyControl(KeyCode.K));
+        rig.Play();
+        Camera onBoard = rig.Part(MachineRig.Mover).GetComponentInChildren<Camera>(includeInactive: true)!;
+        Assert.NotSame(onBoard, Camera.Active(rig.Game.Scene));
+        foreach (bool expected in (bool[])[true, false])
+        {
+            rig.Hold(KeyCode.K);
+            rig.Game.Host.Run(10);
+            rig.Release(KeyCode.K);
+            rig.Game.Host.Run(2);
+            Assert.Equal(expected, ReferenceEquals(onBoard, Camera.Active(rig.Game.Scene)));
+        }
     }
 }

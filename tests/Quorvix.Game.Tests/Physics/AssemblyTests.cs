@@ -283,3 +283,34 @@ public class RemovalHookTests
         Assert.Equal(2, kit.Creation.creation_data.springs.Count);
     }
 }
+
+/// <summary>A jointed part whose moving half another joint's moving half grips: it rides on that joint's body.</summary>
+public class CapturedJointTests
+{
+    [Fact]
+    public void The_gripped_moving_half_rides_on_the_body_that_gathered_it()
+    {
+        var kit = new PartKit();
+        joint carrier = kit.Jointed(new Vector3(0, 1, 0), JointType.Ang_lim_free);
+        kit.Cube(new Vector3(0, 2, 0), mass: 40);
+        // Upside down above the carrier's block: its moving half lies on that block, its base under a block of its own.
+        joint captured = kit.Jointed(new Vector3(0, 4, 0), JointType.Ang_lim_free, Rotations.Euler(180, 0, 0));
+        SceneObject above = kit.Cube(new Vector3(0, 4, 0));
+        captured.joint_params.axis = Vector3.UnitY;
+
+        kit.Creation.InitCreation();
+
+        Assert.True(captured.captured);
+        Assert.Same(carrier, captured.captured_joint);
+        Assert.Same(carrier.my_body, captured.my_body);
+        Assert.Same(carrier.Owner, captured.Owner.Parent);
+        // The carrier's own 1 and the block's 40, the body's 1, and the captured half's 1.
+        Assert.Equal(43f, carrier.my_body!.Mass);
+        Assert.Same(PartKit.BodyOf(above), PartKit.BodyOf(captured.root_mesh!));
+        ConfigurableJoint cj = Assert.Single(kit.Joints(), j => j.ConnectedBody == PartKit.BodyOf(above));
+        Assert.Same(carrier.Owner, cj.Owner);
+        Assert.True(Vector3.Distance(captured.Owner.Position, cj.Owner.TransformPoint(cj.Anchor)) < 1e-4f);
+        // The captured part's own up, upside down in the world.
+        Assert.True(Vector3.Distance(-Vector3.UnitY, cj.Owner.TransformDirection(cj.Axis)) < 1e-4f);
+    }
+}

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvix.Game.Editor;
 using Quorvix.Game.Physics;
+using Quorvix.Platform.Interface;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;
@@ -52,6 +53,41 @@ public sealed class CreationSelectTests
         Assert.Null(game.Cons.creature_preview);
         Assert.True(game.Cons.creation_select.ActiveSelf);
         Assert.Equal("wait", game.Cons.state);
+    }
+
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(560, 200)]
+    [InlineData(1000, 300)]
+    public void A_new_creation_and_its_marker_show_on_the_screen_with_the_camera_on_it_and_below_the_banner(int x, int y)
+    {
+        using var game = new BuildingFixture();
+        game.Host.Run(1);
+        game.Cons.CreateNewCreationOpen();
+        game.Cons.CreateNewCreationPreview(new Vector3(x, y, 0));
+        game.Host.RunSeconds(2f);
+        Camera cam = Camera.Main(game.Scene)!;
+        Assert.True(OnScreen(cam, game.Cons.creature_preview!.Position), "the floating block is out of view");
+        game.Cons.CreateNewCreationCreate();
+        game.Host.RunSeconds(2f);
+
+        creation made = game.Scene.FindObjectsOfType<creation>().Last();
+        Assert.True(OnScreen(cam, made.root_cube_inst!.Position), "the new creation is out of view");
+        Assert.Equal(made.Owner.Position, game.Cons.cam_control.cam_pos);
+
+        // Looking from below puts the creation just under the banner: its marker would float over it.
+        game.Cons.cam_control.SetNewCamPos(made.Owner.Position - new Vector3(0, 5.5f, 0));
+        game.Host.RunSeconds(2f);
+        float bannerBottom = RectTransform.Of(game.Ui("creations/hint")).ScreenRect.Y;
+        foreach (creation_select_button marker in Markers(game.Cons))
+            Assert.True(RectTransform.Of(marker.Owner).ScreenRect.Top <= bannerBottom, $"a marker reaches {RectTransform.Of(marker.Owner).ScreenRect.Top} over the banner at {bannerBottom}");
+        Assert.InRange(cam.WorldToScreenPoint(made.root_cube_inst.Position).Y, bannerBottom - 100, 720);
+    }
+
+    private static bool OnScreen(Camera cam, Vector3 world)
+    {
+        Vector3 s = cam.WorldToScreenPoint(world);
+        return s.Z > 0 && s.X is > 0 and < 1280 && s.Y is > 0 and < 720;
     }
 
     [Fact]

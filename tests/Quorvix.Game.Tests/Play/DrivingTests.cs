@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quorvix.Game.Records;
 using Quorvix.Platform.Input;
+using Quorvix.Platform.Interface;
+using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Tests.Play;
 
@@ -23,6 +25,19 @@ public sealed class DrivingTests : IDisposable
         Assert.True(_car.Cons.creation_controls.ActiveSelf);
         Assert.False(_car.Cons.car_controls_root.ActiveSelf);
         Assert.Equal("wait", _car.Cons.state);
+    }
+
+    [Fact]
+    public void The_camera_follows_the_car_from_the_start_of_play()
+    {
+        _car.RunWizard();
+        Assert.True(_car.Cons.cam_control.folow);
+        Assert.Same(_car.Car.root_cube_inst, _car.Cons.cam_control.target);
+        _car.Hold(KeyCode.W);
+        _car.Game.Host.RunSeconds(2f);
+        Vector3 root = _car.Car.root_cube_inst!.Position;
+        Assert.True(root.Z > 5f, $"the car is at {root}");
+        Assert.True(Vector3.Distance(root, _car.Cons.cam_control.cam_pos) < 0.5f, $"the camera looks at {_car.Cons.cam_control.cam_pos}, the car is at {root}");
     }
 
     [Fact]
@@ -90,22 +105,27 @@ public sealed class DrivingTests : IDisposable
         Assert.All(wheels, w => Assert.False(w.dirt_parts!.IsPlaying, $"{w.road_type} {w.Owner.Position}"));
     }
 
-    [Fact]
-    public void The_touch_layout_shows_the_car_buttons_and_holding_gas_with_the_mouse_drives()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Both_inputs_show_the_car_buttons_and_drive_with_the_mouse_and_the_keys(bool pc)
     {
-        _car.Cons.is_pc_input = false;
+        _car.Cons.is_pc_input = pc;
         _car.RunWizard();
-        Assert.True(_car.Cons.car_buttons_root.ActiveSelf);
-        Assert.False(_car.Cons.car_keys_root.ActiveSelf);
+        SceneObject gas = _car.Game.Ui("controls/car_buttons/gas");
+        Assert.True(gas.ActiveInHierarchy);
+        // Only a keyboard player needs to be told the keys.
+        Assert.Equal(pc, gas.Find("key")!.ActiveSelf);
+        Assert.Equal("W / Up", gas.Find("key")!.GetComponent<Text>()!.Value);
+
         Vector3 start = _car.Body.Position;
-        _car.Game.Host.Script.Click(_car.Game.Host.FrameNumber, BuildingFixture.CentreOf(_car.Game.Ui("controls/car_buttons/gas")), holdFrames: 180);
+        _car.Game.Host.Script.Click(_car.Game.Host.FrameNumber, BuildingFixture.CentreOf(gas), holdFrames: 180);
         _car.Game.Host.Run(180);
-        Assert.True((_car.Body.Position - start).Length() > 2f, $"moved {(_car.Body.Position - start).Length()}");
-        // The keys are not listened to in this layout.
+        Assert.True((_car.Body.Position - start).Length() > 2f, $"the mouse moved it {(_car.Body.Position - start).Length()}");
         _car.Game.Host.RunSeconds(3f);
         Vector3 rest = _car.Body.Position;
         _car.Hold(KeyCode.W);
-        _car.Game.Host.RunSeconds(1f);
-        Assert.True((_car.Body.Position - rest).Length() < 0.2f);
+        _car.Game.Host.RunSeconds(2f);
+        Assert.True((_car.Body.Position - rest).Length() > 2f, $"the key moved it {(_car.Body.Position - rest).Length()}");
     }
 }

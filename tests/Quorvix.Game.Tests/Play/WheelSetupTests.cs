@@ -40,6 +40,62 @@ public sealed class WheelSetupTests : IDisposable
         Assert.Equal(green ? WheelSetupTool.RoleOn : WheelSetupTool.RoleOff, TintOf(CarRig.BackLeft));
     }
 
+    // Seen from the left side, low: the near wheels cover part of the far ones, as a player first sees the car.
+    public static TheoryData<string, float, float> PickPoints => new()
+    {
+        { CarRig.FrontLeft, 0.35f, 0f },   // the middle of the hub
+        { CarRig.FrontLeft, 0.2f, 0.55f }, // the top of the tyre
+        { CarRig.BackLeft, 0.2f, -0.5f },  // the bottom of the tyre
+        { CarRig.FrontRight, -0.2f, 0.62f }, // the far wheel's top, showing over the block
+    };
+
+    [Theory]
+    [MemberData(nameof(PickPoints))]
+    public void A_click_picks_the_wheel_under_the_pointer_and_no_other(string id, float outwards, float up)
+    {
+        Cons.cam_control.angle_vector = new System.Numerics.Vector3(12f, 90f, 0f);
+        Cons.cam_control.zoom_distance = 8f;
+        _car.Game.Host.RunSeconds(1f);
+        Cons.OpenCarControlsEditor();
+        Cons.OpenMotorWheelsEditor();
+        SceneObject hub = _car.Part(id).Find("hub")!;
+        float side = hub.Position.X < _car.Car.Owner.Position.X ? -1f : 1f;
+        SceneObject marker = _car.Game.Scene.CreateObject("pick point");
+        marker.Position = hub.Position + new System.Numerics.Vector3(side * outwards, up, 0f);
+        _car.ClickOn(marker);
+
+        foreach (string wheel in (string[])[CarRig.FrontLeft, CarRig.FrontRight, CarRig.BackLeft, CarRig.BackRight])
+            Assert.Equal(wheel == id ? WheelType.lead : WheelType.netral, _car.Wheel(wheel).type);
+        // The whole picked wheel turns green, hub and rim included, and nothing on it stays red.
+        Assert.All(_car.Part(id).Find("hub/mesh")!.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(WheelSetupTool.RoleOn, r.Material.Color));
+        Assert.DoesNotContain(_car.Part(id).GetComponentsInChildren<MeshRenderer>(), r => r.SharedMaterial?.Color == WheelSetupTool.RoleOff);
+    }
+
+    [Fact]
+    public void The_drive_arrows_point_the_way_the_car_goes_and_the_steering_arrows_the_way_its_front_wheels_turn_right()
+    {
+        // The senses the car drives forward (+Z) with and turns right with (see the driving tests).
+        foreach (string id in (string[])[CarRig.FrontRight, CarRig.BackRight]) _car.Wheel(id).direction = -1;
+        foreach (string id in (string[])[CarRig.FrontLeft, CarRig.FrontRight]) _car.Wheel(id).type = WheelType.stergnlead;
+        foreach (string id in (string[])[CarRig.BackLeft, CarRig.BackRight]) _car.Wheel(id).type = WheelType.lead;
+        Cons.OpenCarControlsEditor();
+        Cons.OpenWheelsDirectionEditor();
+        _car.Game.Host.Run(1);
+        foreach (string id in (string[])[CarRig.FrontLeft, CarRig.FrontRight, CarRig.BackLeft, CarRig.BackRight])
+        {
+            SceneObject arrow = _car.Part(id).GetComponentInChildren<indicator>()!.Owner;
+            Assert.True(System.Numerics.Vector3.Dot(arrow.Forward, System.Numerics.Vector3.UnitZ) > 0.99f, $"{id}'s arrow points {arrow.Forward}");
+        }
+        Cons.CloseWheelsDirectionEditor();
+        Cons.OpenSteringWheelDirectionEditor();
+        _car.Game.Host.Run(1);
+        foreach (string id in (string[])[CarRig.FrontLeft, CarRig.FrontRight])
+        {
+            SceneObject arrow = _car.Part(id).GetComponentInChildren<sterring_indicator>()!.Owner;
+            Assert.True(System.Numerics.Vector3.Dot(arrow.Forward, System.Numerics.Vector3.UnitX) > 0.99f, $"{id}'s steering arrow points {arrow.Forward}");
+        }
+    }
+
     [Fact]
     public void Closing_the_driven_wheel_editor_gives_every_wheel_its_material_and_layer_back()
     {

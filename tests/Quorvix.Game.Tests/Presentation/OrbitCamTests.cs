@@ -144,4 +144,55 @@ public class OrbitCamTests
         Assert.False(_rig.folow_angle);
         Assert.Equal(0f, _rig.timer);
     }
+
+    [Fact]
+    public void After_zooming_far_past_the_limit_one_notch_in_comes_closer_at_once()
+    {
+        _host.Script.Wheel(_host.FrameNumber + 1, -80);
+        _host.Run(60);
+        _host.Script.Wheel(_host.FrameNumber + 1, 1);
+        _host.Run(60);
+        Assert.Equal(orbit_cam.MaxDistance * orbit_cam.ZoomStep, -_rig.cam!.LocalPosition.Z, 2);
+    }
+
+    [Fact]
+    public void A_wide_pinch_never_brings_the_camera_nearer_than_the_near_limit()
+    {
+        _host.Script.Touch(1, 0, TouchPhase.Began, new Vector2(630, 360)).Touch(1, 1, TouchPhase.Began, new Vector2(650, 360));
+        for (int f = 2; f <= 10; f++)
+            _host.Script.Touch(f, 0, TouchPhase.Moved, new Vector2(630 - 60 * (f - 1), 360)).Touch(f, 1, TouchPhase.Moved, new Vector2(650 + 60 * (f - 1), 360));
+        for (int f = 0; f < 11; f++)
+        {
+            _host.RunFrame();
+            Assert.True(-_rig.cam!.LocalPosition.Z >= orbit_cam.MinDistance - 1e-4f, $"frame {f}: {-_rig.cam.LocalPosition.Z}");
+        }
+    }
+
+    [Fact]
+    public void Dragging_with_the_middle_button_pans_the_pivot_across_the_view()
+    {
+        _host.Script.PressMouse(1, 2, new Vector2(640, 360));
+        for (int f = 2; f < 30; f++) _host.Script.MoveMouse(f, new Vector2(640 + 10 * (f - 1), 360));
+        _host.Script.ReleaseMouse(30, 2);
+        _host.Run(60);
+        // The mouse went right: the view's content follows it, so the pivot moves left along the view.
+        Assert.True(Vector3.Dot(_rig.cam_pos, _rig.Owner.Right) < -0.5f, $"pivot at {_rig.cam_pos}");
+        Assert.True(Vector3.Distance(_rig.cam_pos, _rig.Owner.Position) < 0.1f, "the pivot glides to where it was panned");
+    }
+
+    [Fact]
+    public void A_swing_that_left_the_view_looking_up_ends_at_the_lowest_pitch_not_straight_down()
+    {
+        RigidBody car = Travelling(new Vector3(0, 0, 3));
+        _host.RunSeconds(2.2f);
+        Assert.True(_rig.folow_angle);
+        // Something tipped the view to look up; the swing's first frame still looks up.
+        _rig.Owner.Rotation = Rotations.Euler(-40, 0, 0);
+        _host.Run(1);
+        Assert.True(_rig.angle_vector.X < 0f, $"pitch {_rig.angle_vector.X}");
+        car.Velocity = Vector3.Zero;
+        _host.Run(2);
+        Assert.False(_rig.folow_angle);
+        Assert.Equal(orbit_cam.MinPitch, _rig.angle_vector.X, 3);
+    }
 }

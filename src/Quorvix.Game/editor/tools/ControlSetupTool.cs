@@ -52,6 +52,9 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
     private creation? Current => Editor.cur_creation;
     private bool Pc => Editor.is_pc_input;
 
+    /// <summary>Whether the control has a place on the play screen: every control by touch, and sliders, which take the mouse, with keys too.</summary>
+    private bool OnScreen(CustomButtonData data) => !Pc || data.is_slider;
+
     private void Click() => Play(SoundType.click);
 
     // ---- Laying controls out --------------------------------------------------------------
@@ -225,11 +228,12 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
         Editor.control_setup_main_window.SetActive(false);
         Editor.control_setup_create_button.SetActive(true);
         SceneObject panel = Editor.control_setup_create_position;
-        // With keys there is no place to choose: the capture panel asks for the key instead.
-        panel.SetActive(!Pc);
-        Editor.control_setup_create_pc_input.SetActive(Pc);
-        Editor.state = Pc ? ToolMode.CreatePcButtonInput : ToolMode.CreateButtonPosition;
         var data = new CustomButtonData { is_swith = is_swith, is_slider = is_slider, slider_vertical = slider_vertical, targets = [] };
+        // A button for a key has no place to choose: the capture panel asks for the key instead.
+        bool place = OnScreen(data);
+        panel.SetActive(place);
+        Editor.control_setup_create_pc_input.SetActive(!place);
+        Editor.state = place ? ToolMode.CreateButtonPosition : ToolMode.CreatePcButtonInput;
         temp_button = MakeControl(data, panel);
         if (temp_button is not null)
         {
@@ -388,6 +392,8 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
         HashSet<string?> ids = [.. (temp_button?.button_data.targets ?? []).Select(t => t.obj_id)];
         foreach (SceneObject part in controled_objs_temp)
             if (ids.Contains(part.GetComponent<obj_id>()?.id)) Tint(part, WheelSetupTool.RoleOn);
+        // The touch that pressed the step's button is no tap on a part.
+        Editor.touch_moved = true;
         Editor.state = ToolMode.CreateButtonObjects;
         Click();
     }
@@ -458,18 +464,23 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
         Editor.control_setup_edit_chose_button.SetActive(true);
         Editor.control_setup_edit_keys_list_root.Parent?.SetActive(Pc);
         LoadCustomButtonsToRect(Current, EditList, "edit", Pc);
-        // Sensors are edited through handles over their parts, which follow them over the whole screen.
-        if (Pc) MoveSensorHandles(Editor.control_setup_edit_keys_list_root, Editor.control_setup_edit_chose_button);
+        if (Pc) MoveOnScreenOnes(Editor.control_setup_edit_keys_list_root, Editor.control_setup_edit_chose_button);
         Click();
     }
 
-    private static void MoveSensorHandles(SceneObject from, SceneObject to)
+    /// <summary>
+    /// Takes what has a place on the screen out of a key list: sensor handles, which follow their
+    /// parts over the whole screen, and sliders, shown where they stand in play.
+    /// </summary>
+    private static void MoveOnScreenOnes(SceneObject from, SceneObject to)
     {
         foreach (sensor_config_butoon h in from.GetComponentsInChildren<sensor_config_butoon>(includeInactive: true))
         {
             h.Owner.SetParent(to, keepWorldPose: false);
             h.GetComponent<ui_folower>()?.Init(h.GetComponent<ui_folower>()!.folow_target!, RectTransform.Of(to));
         }
+        foreach (custom_button b in from.GetComponentsInChildren<custom_button>(includeInactive: true))
+            if (b.button_data.is_slider) b.Owner.SetParent(to, keepWorldPose: false);
     }
 
     public void SelectButtonForEdit(custom_button cb)
@@ -478,7 +489,7 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
         Editor.control_setup_edit_chose_button.SetActive(false);
         Editor.control_setup_edit_chose_editor.SetActive(true);
         bool sensor = cb.button_data.is_sensor;
-        MenuEntry("change_pos")?.SetActive(!Pc && !sensor);
+        MenuEntry("change_pos")?.SetActive(OnScreen(cb.button_data) && !sensor);
         MenuEntry("change_icos")?.SetActive(!Pc && !sensor && !cb.button_data.is_slider);
         cb.button_state = "wait";
         Click();
@@ -602,6 +613,7 @@ public sealed class ControlSetupTool(constructor editor) : EditorTool(editor)
         Editor.control_setup_delete_button.SetActive(true);
         Editor.control_setup_delete_key_list_root.Parent?.SetActive(Pc);
         LoadCustomButtonsToRect(Current, Pc ? Editor.control_setup_delete_key_list_root : Editor.control_setup_delete_button, "delete", Pc);
+        if (Pc) MoveOnScreenOnes(Editor.control_setup_delete_key_list_root, Editor.control_setup_delete_button);
         Click();
     }
 

@@ -101,6 +101,7 @@ public sealed class CreationSavesTool(constructor editor) : EditorTool(editor)
         {
             Folder.Write(name, cr.creation_data, ScreenCapture.Jpeg(Scene));
             Log.Info($"Saved the creation \"{name}\" to {Folder.RecordPathOf(name)}");
+            UnsavedWork.Of(Scene).MarkSaved(cr);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -47,6 +47,8 @@ public sealed class NewCreationTool(constructor editor) : EditorTool(editor)
             Marker.Rotation = Quaternion.Identity;
         }
         Marker!.Position = at;
+        // The view turns about the middle of the pole, so the floating block and the ground under it both show.
+        Editor.cam_control.SetNewCamPos(hit.Point + new Vector3(0, Lift / 2, 0));
     }
 
     public void Raise(float by)
@@ -74,6 +76,7 @@ public sealed class NewCreationTool(constructor editor) : EditorTool(editor)
             if (cr.root_cube_inst is null) cr.ClearCreation(true);
             cr.creation_data.is_static = Static;
             Editor.CreateButtonForCreation(cr);
+            Editor.cam_control.SetNewCamPos(made.Position);
             Scene.Destroy(Marker);
             Marker = null;
             Close();

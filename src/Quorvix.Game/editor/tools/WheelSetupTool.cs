@@ -3,6 +3,7 @@ using Quorvix.Game.Controls;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
 using Quorvix.Game.Records;
+using Quorvix.Platform.Interface;
 using Quorvix.Platform.Mathematics;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.Rendering;
@@ -38,8 +39,17 @@ public sealed class WheelSetupTool(constructor editor) : EditorTool(editor)
         Editor.car_controls_root.SetActive(true);
         Editor.car_control_editor_root.SetActive(true);
         Editor.car_control_editor_chose_editor.SetActive(true);
+        LabelFront();
         Play(SoundType.click);
         Editor.state = ToolMode.Wait;
+    }
+
+    // Wheels are told apart by which end of the creation is its front: a label follows the root block's front mark.
+    private void LabelFront()
+    {
+        if (Editor.car_controls_root.Find("front_label")?.GetComponent<ui_folower>() is { } label
+            && Editor.cur_creation?.root_cube_inst?.Find("front") is { } front)
+            label.Init(front, RectTransform.Of(Editor.car_controls_root));
     }
 
     public void CloseCarControlsEditor()
@@ -123,6 +133,7 @@ public sealed class WheelSetupTool(constructor editor) : EditorTool(editor)
     {
         Editor.constructor_gui.SetActive(false);
         Editor.car_controls_root.SetActive(true);
+        LabelFront();
         ChoseMotorWheels();
         Play(SoundType.click);
     }
@@ -208,7 +219,8 @@ public sealed class WheelSetupTool(constructor editor) : EditorTool(editor)
             foreach (SceneObject o in part.Owner.SelfAndDescendants(includeInactive: false).ToArray())
             {
                 var entry = new PaintedObject { obj = o, original_layer = o.Layer };
-                if (o.GetComponent<MeshRenderer>() is { } r)
+                // Anchors keep their look, as the role tint leaves them too; a red one would read as an unpicked wheel.
+                if (o.GetComponent<MeshRenderer>() is { } r && o.GetComponent<anhor>() is null)
                 {
                     entry.original_material = r.SharedMaterial;
                     r.Material.Color = c;
@@ -296,6 +308,8 @@ public sealed class WheelSetupTool(constructor editor) : EditorTool(editor)
         if (Editor.cur_creation is null) return;
         foreach (indicator marker in Editor.cur_creation.Owner.GetComponentsInChildren<indicator>(includeInactive: true))
         {
+            // Hinges, motors and sliders carry the same marker for their control senses.
+            if (marker.GetComponentInParent<object_control>(includeInactive: true) is not { c_type: ControlType.wheel }) continue;
             marker.Owner.SetActive(b);
             if (!b) continue;
             foreach (ConstructionWheel w in WheelsOf(marker.Owner)) marker.ChangeDirection(w.direction);
@@ -329,9 +343,9 @@ public sealed class WheelSetupTool(constructor editor) : EditorTool(editor)
         if (Camera.Main(Scene) is not { } cam) return false;
         Ray ray = cam.ScreenPointToRay(screen_pos);
         PhysicsSystem physics = PhysicsSystem.Of(Scene);
-        return sphere
-            ? physics.SphereCast(ray.Origin, WheelPickRadius, ray.Direction, out hit, WheelPickDistance, Editor.up_layer_render)
-            : physics.Raycast(ray.Origin, ray.Direction, out hit, WheelPickDistance, Editor.up_layer_render);
+        // What is under the pointer wins; the wider cast only forgives a near miss, so it never takes a near wheel for the far one clicked.
+        return physics.Raycast(ray.Origin, ray.Direction, out hit, WheelPickDistance, Editor.up_layer_render)
+            || sphere && physics.SphereCast(ray.Origin, WheelPickRadius, ray.Direction, out hit, WheelPickDistance, Editor.up_layer_render);
     }
 
     /// <summary>The index of a one-layer mask's highest set bit; −1 for an empty mask.</summary>

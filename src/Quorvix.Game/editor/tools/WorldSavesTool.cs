@@ -107,6 +107,7 @@ public sealed class WorldSavesTool(constructor editor) : EditorTool(editor)
         try
         {
             Folder.Write(name, world, picture);
+            UnsavedWork.Of(Scene).MarkSaved();
             Log.Info($"Saved the world \"{name}\" ({world.w_creation.Count} creations) to {Folder.RecordPathOf(name)}");
             return true;
         }

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Quorvix.Platform.Images;
+
+namespace Quorvix.Desktop.Tests;
+
+/// <summary>
+/// A newcomer's first half hour in the window, with real mouse and keys: a new creation, a block
+/// in front of the root block, four small wheels on their left and right, the wheel set-up, a drive,
+/// back to the creation-select screen, the Escape menu and quitting with its question.
+/// Positions are window pixels (origin top-left) of a 1280x720 window. While building, the camera
+/// turns about the creation's root block, so world points are found from the creation's own frame.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class NewcomerWindowTests(XDisplay display) : IDisposable
+{
+    private static readonly (int X, int Y) NewCreation = (1136, 660), Create = (1156, 660), Confirm = (892, 660),
+        Play = (1208, 648), Next = (1156, 660), Back = (48, 48), PartsBack = (49, 48), Blocks = (188, 132),
+        Wheels = (140, 214), FirstPart = (104, 170), Ground = (560, 520);
+
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-newcomer-").FullName;
+    private readonly HashSet<string> _seen = [];
+    private readonly WorldView _view = new(building: true);
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    // Where a point given in the creation's frame shows, with the view turning about its root block.
+    private (int X, int Y) At(float x, float y, float z) => _view.Pixel(_view.Creation + new Vector3(x, y, z));
+
+    [Fact]
+    public void A_newcomer_builds_a_car_drives_it_and_quits_from_the_Escape_menu()
+    {
+        using var host = new HostProcess(display, _dataDir, "--window", "1280x720", "--frames", "20000");
+        var input = new XInput(display);
+        string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
+        Screenshots.WaitForRunningHost(input, window, Path.Combine(_dataDir, "screenshots"), _seen);
+        Image Shot(string name) => TakeShot(input, window, name);
+        void Step((int X, int Y) at, int wait = 700)
+        {
+            input.Click(window, at.X, at.Y);
+            Thread.Sleep(wait);
+        }
+
+        Assert.True(PlayWindowTests.OnCreationSelect(Shot("first5_select")), "the game did not open on the creation-select screen");
+
+        // A new creation: its floating block comes into view where the ground was clicked, and the camera stays on it after Create.
+        Step(NewCreation);
+        Image before = Shot("first5_new");
+        Step(Ground, 2500);
+        Image preview = Shot("first5_preview");
+        Assert.True(Screenshots.DifferingPixels(before, preview, 340, 100, 600, 300) > 5000, "the new creation's block is not in view");
+        Step(Create, 2500);
+        Image made = Shot("first5_made");
+        // The new creation stands at the middle of the view, with its blue marker just above it.
+        Assert.True(Count(made, 600, 220, 80, 110, Blue) > 2000, "no marker over the new creation in the middle of the view");
+        Step((640, 290), 2000);
+        Image building = Shot("first5_building");
+        Assert.False(PlayWindowTests.OnCreationSelect(building), "the new creation's marker did not open the building screen");
+
+        // A block in front of the root block.
+        Step(Blocks, 1000);
+        Step(FirstPart);
+        Step(At(0, 0.5f, 0.5f));
+        Assert.True(Green(Shot("first5_cube_ghost").GetPixel(Confirm.X - 26, Confirm.Y - 26)), "the block's ghost is refused");
+        Step(Confirm);
+
+        // Four small wheels on the left and right faces, far side first so no near wheel stands in the way.
+        Step(PartsBack, 800);
+        Step(Wheels, 1000);
+        Step(FirstPart);
+        foreach ((float x, float z) in (ReadOnlySpan<(float, float)>)[(-0.5f, 0), (-0.5f, 1), (0.5f, 0), (0.5f, 1)])
+        {
+            Step(At(x, 0.5f, z));
+            Image ghost = Shot($"first5_wheel_ghost_{x}_{z}");
+            Assert.True(Green(ghost.GetPixel(Confirm.X - 26, Confirm.Y - 26)), $"the wheel ghost at ({x}, {z}) is refused");
+            Step(Confirm);
+        }
+        Image car = Shot("first5_car");
+
+        // The set-up: all four wheels drive, the right-hand ones turn the other way, the front ones steer.
+        Step(Play, 1200);
+        Image wizard = Shot("first5_wizard");
+        int redBefore = Count(wizard, 340, 150, 600, 400, Red);
+        Assert.True(redBefore > 3000, $"the wheels are not shown for picking ({redBefore} red pixels)");
+        foreach ((float x, float z) in (ReadOnlySpan<(float, float)>)[(-0.7f, 0), (-0.7f, 1), (0.7f, 0), (0.7f, 1)]) Step(At(x, 0.5f, z), 500);
+        Image picked = Shot("first5_picked");
+        Assert.True(Count(picked, 340, 150, 600, 400, Red) < redBefore / 4, "some wheels were not picked");
+        Step(Next, 1000);
+        Shot("first5_arrows");
+        Step(At(0.97f, 0.5f, 0), 500);
+        Step(At(0.97f, 0.5f, 1), 500);
+        Image flipped = Shot("first5_arrows_flipped");
+        Step(Next, 1000);
+        Step(At(-0.7f, 0.5f, 1), 500);
+        Step(At(0.7f, 0.5f, 1), 500);
+        Shot("first5_steering");
+        Step(Next, 2000);
+        Image playing = Shot("first5_play");
+
+        input.HoldKey(window, "w", TimeSpan.FromSeconds(5));
+        Image driving = Shot("first5_driving");
+        Assert.True(Screenshots.DifferingPixels(playing, driving, 0, 100, 1280, 620) > 100000, "the car did not get going");
+
+        Step(Back, 1200);
+        Assert.True(PlayWindowTests.OnCreationSelect(Shot("first5_back")), "back did not return to the creation-select screen");
+
+        // The Escape menu; quitting with the unsaved car asks first.
+        input.Key(window, "Escape");
+        Thread.Sleep(800);
+        Image menu = Shot("first5_menu");
+        var quit = Centre(menu, 430, 150, 420, 450, QuitRed);
+        Assert.True(quit.Count > 3000, $"no quit entry in the menu ({quit.Count} pixels)");
+        Step((quit.X, quit.Y), 800);
+        Image question = Shot("first5_question");
+        var confirmQuit = Centre(question, 400, 150, 480, 450, QuitRed);
+        Assert.True(confirmQuit.Count > 3000, "no question before quitting with unsaved work");
+        Assert.Equal(-1, ExitCodeSoon(host, TimeSpan.FromSeconds(1)));
+        input.Click(window, confirmQuit.X, confirmQuit.Y);
+        Assert.Equal(0, host.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+
+    // The host's exit code if it quits within the time, −1 while it keeps running.
+    private static int ExitCodeSoon(HostProcess host, TimeSpan time)
+    {
+        try { return host.WaitForExit(time); }
+        catch (TimeoutException) { return -1; }
+    }
+
+    private Image TakeShot(XInput input, string window, string name)
+    {
+        string picture = Screenshots.Take(input, window, Path.Combine(_dataDir, "screenshots"), _seen);
+        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
+        return Screenshots.Read(picture);
+    }
+
+    private static bool Green(Rgba32 p) => p.G > p.R + 40 && p.G > p.B + 30 && p.R < 90;
+    private static bool Blue(Rgba32 p) => p.B > 200 && p.R < 80 && p.G is > 100 and < 170;
+    private static bool Red(Rgba32 p) => p.R > 180 && p.G < 70 && p.B < 70;
+    private static bool QuitRed(Rgba32 p) => p.R is > 110 and < 150 && p.G is > 35 and < 60 && p.B is > 30 and < 55;
+
+    private static (int X, int Y, int Count) Centre(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)
+    {
+        long sx = 0, sy = 0;
+        int n = 0;
+        for (int y = top; y < top + height; y++)
+            for (int x = left; x < left + width; x++)
+                if (match(image.GetPixel(x, y))) { sx += x; sy += y; n++; }
+        return n == 0 ? (0, 0, 0) : ((int)(sx / n), (int)(sy / n), n);
+    }
+
+    private static int Count(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match) =>
+        Centre(image, left, top, width, height, match).Count;
+}
