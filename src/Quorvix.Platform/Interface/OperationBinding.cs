@@ -29,9 +29,6 @@ public static class OperationBinding
         return true;
     }
 
-    /// <summary>The component a binding would call from <paramref name="from"/> with a value of type <paramref name="value"/>; none when nothing receives it.</summary>
-    public static Component? ReceiverOf(SceneObject from, string binding, Type? value = null) => FindReceiver(from, binding, value)?.Target;
-
     private static (Component Target, MethodResolver.Call Call)? FindReceiver(SceneObject from, string binding, Type? value)
     {
         (string name, string? text) = Parse(binding);
@@ -51,17 +48,8 @@ public static class OperationBinding
     }
 
     /// <summary>True when some component on <paramref name="from"/> or above it would receive <paramref name="binding"/>.</summary>
-    public static bool HasReceiver(SceneObject from, string? binding, Type? valueType = null)
-    {
-        if (string.IsNullOrWhiteSpace(binding)) return false;
-        (string name, string? text) = Parse(binding);
-        for (SceneObject? o = from; o is not null; o = o.Parent)
-            foreach (Component c in o.Components)
-                if (!c.IsDestroyed && Cache.GetOrAdd((c.GetType(), name, text, text is null ? valueType : null),
-                        static key => Resolve(key.Type, key.Name, key.Text, key.Value)) is not null)
-                    return true;
-        return false;
-    }
+    public static bool HasReceiver(SceneObject from, string? binding, Type? valueType = null) =>
+        !string.IsNullOrWhiteSpace(binding) && FindReceiver(from, binding, valueType) is not null;
 
     public static (string Name, string? Argument) Parse(string binding)
     {

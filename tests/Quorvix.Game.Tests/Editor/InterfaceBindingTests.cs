@@ -33,7 +33,7 @@ public sealed class InterfaceBindingTests : IDisposable
                 {
                     if (string.IsNullOrWhiteSpace(binding)) continue;
                     bindings++;
-                    if (OperationBinding.ReceiverOf(o, binding, value) is null) missing.Add($"{PathOf(o)}: {widget.GetType().Name}.{field} \"{binding}\"");
+                    if (!OperationBinding.HasReceiver(o, binding, value)) missing.Add($"{PathOf(o)}: {widget.GetType().Name}.{field} \"{binding}\"");
                 }
         Assert.Empty(missing);
         // The walk must have met the layout's widgets, or it proves nothing.
