@@ -19,7 +19,7 @@ public sealed class NewcomerWindowTests(XDisplay display) : IDisposable
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-newcomer-").FullName;
     private readonly HashSet<string> _seen = [];
-    private readonly WorldView _view = new(building: true);
+    private WorldView _view = new(building: true);
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
@@ -63,18 +63,26 @@ public sealed class NewcomerWindowTests(XDisplay display) : IDisposable
         Assert.True(Green(Shot("first5_cube_ghost").GetPixel(Confirm.X - 26, Confirm.Y - 26)), "the block's ghost is refused");
         Step(Confirm);
 
-        // Four small wheels on the left and right faces, far side first so no near wheel stands in the way.
+        // Four small wheels on the left and right faces: the right-hand ones from here, then the view is
+        // turned half round with the right button (0.6 degrees a pixel) for the left-hand ones.
         Step(PartsBack, 800);
         Step(Wheels, 1000);
         Step(FirstPart);
-        foreach ((float x, float z) in (ReadOnlySpan<(float, float)>)[(-0.5f, 0), (-0.5f, 1), (0.5f, 0), (0.5f, 1)])
+        void PlaceWheel(float x, float z)
         {
             Step(At(x, 0.5f, z));
             Image ghost = Shot($"first5_wheel_ghost_{x}_{z}");
             Assert.True(Green(ghost.GetPixel(Confirm.X - 26, Confirm.Y - 26)), $"the wheel ghost at ({x}, {z}) is refused");
             Step(Confirm);
         }
-        Image car = Shot("first5_car");
+        PlaceWheel(0.5f, 0);
+        PlaceWheel(0.5f, 1);
+        input.Drag(window, 3, (500, 500), (800, 500));
+        Thread.Sleep(800);
+        _view = new WorldView(building: true, turn: 180f);
+        PlaceWheel(-0.5f, 0);
+        PlaceWheel(-0.5f, 1);
+        Shot("first5_car");
 
         // The set-up: all four wheels drive, the right-hand ones turn the other way, the front ones steer.
         Step(Play, 1200);
