@@ -53,10 +53,11 @@ public sealed class XInput(XDisplay display)
     /// <summary>Drags with a mouse button from one point to another in small steps, as a hand does.</summary>
     public void Drag(string window, int button, (int X, int Y) from, (int X, int Y) to, int steps = 30)
     {
+        // The jump to the start must land in a frame of its own, or it would count as part of the drag.
         Run("mousemove", "--window", window, from.X.ToString(), from.Y.ToString());
-        Thread.Sleep(100);
+        Thread.Sleep(500);
         Run("mousedown", button.ToString());
-        Thread.Sleep(150);
+        Thread.Sleep(300);
         for (int i = 1; i <= steps; i++)
         {
             Run("mousemove", "--window", window, (from.X + (to.X - from.X) * i / steps).ToString(), (from.Y + (to.Y - from.Y) * i / steps).ToString());
