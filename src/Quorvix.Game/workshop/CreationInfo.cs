@@ -11,6 +11,9 @@ namespace Quorvix.Game.Workshop;
 [Serializable]
 public sealed class CreationInfo
 {
+    /// <summary>Longest title or user name the workshop accepts.</summary>
+    public const int MaxTextLength = 100;
+
     public string name = "";
     /// <summary>Publication time, tagged as <see cref="TaggedTime"/> describes.</summary>
     public long date_creation;

@@ -110,6 +110,33 @@ public sealed class WorkshopClient : IDisposable
         }
     }
 
+    /// <summary>The short link of a published creation (the same one each time).</summary>
+    public async Task<string> CreateLinkAsync(string id)
+    {
+        byte[] answer = await SendAsync(HttpMethod.Post, "api/links", Content(Encoding.UTF8.GetBytes($"{{\"id\":\"{Checked(id)}\"}}"), "application/json"));
+        return ReadString(answer, "url");
+    }
+
+    /// <summary>The creation id a short-link code stands for.</summary>
+    public async Task<string> ResolveLinkAsync(string code)
+    {
+        if (code.Length is 0 or > 40 || !code.All(char.IsAsciiLetterOrDigit)) throw new WorkshopException($"\"{code}\" is not a short-link code.");
+        return ReadString(await SendAsync(HttpMethod.Get, $"api/links/{code}", null), "id");
+    }
+
+    static string ReadString(byte[] answer, string member)
+    {
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(answer);
+            return doc.RootElement.GetProperty(member).GetString() ?? throw new FormatException($"{member} is null");
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            throw new WorkshopException($"Unreadable answer: {e.Message}", inner: e);
+        }
+    }
+
     public Task RemoveAsync(string id) => SendAsync(HttpMethod.Delete, $"api/creations/{Checked(id)}", null, admin: true);
 
     public void Dispose() => _http.Dispose();

@@ -17,9 +17,10 @@ public sealed partial class database
         }
         error = true;
         StartRoutine(WaitConnection());
+        // A request that fails says so at once instead of leaving the shade up until the watchdog.
         if (Client(nameof(GetDataBaseCreations)) is not { } client)
         {
-            Log.Error("error");
+            CatalogueFailed();
             return;
         }
         Worker(async () =>
@@ -31,11 +32,18 @@ public sealed partial class database
             }
             catch (WorkshopException e)
             {
-                Log.Error("error", e);
+                Log.Error("Workshop catalogue not fetched", e);
+                OnMain(CatalogueFailed);
                 return;
             }
             OnMain(() => ProcessUserData(snapshot));
         });
+    }
+
+    void CatalogueFailed()
+    {
+        error = false;
+        Screens?.ConnectionError();
     }
 
     /// <summary>Takes the fetched records in the order delivered and starts on the first page's pictures.</summary>

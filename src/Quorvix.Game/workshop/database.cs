@@ -41,6 +41,9 @@ public sealed partial class database : Component
     /// <summary>Raised on the main thread once the services are ready (the share-link listener starts here).</summary>
     public event Action? Initialized;
 
+    /// <summary>The open connection to the workshop, or null before <see cref="InitComplete"/>.</summary>
+    public WorkshopClient? Connection => _client;
+
     /// <summary>True once <see cref="InitComplete"/> has run.</summary>
     public bool IsReady => _client is not null;
 

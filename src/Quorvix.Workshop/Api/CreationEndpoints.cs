@@ -11,7 +11,7 @@ namespace Quorvix.Workshop.Api;
 public static class CreationEndpoints
 {
     /// <summary>Longest title or user name accepted.</summary>
-    public const int MaxTextLength = 100;
+    public const int MaxTextLength = CreationInfo.MaxTextLength;
 
     public static void Map(WebApplication app)
     {

@@ -17,7 +17,24 @@ public static class LinkEndpoints
     {
         app.MapPost("/api/links", CreateAsync);
         app.MapGet(ShortPrefix + "{code}", RedirectAsync);
+        app.MapGet("/api/links/{code}", ResolveAsync);
     }
+
+    /// <summary>The creation a short link stands for, so the game opens a short link without following it to a web page.</summary>
+    static async Task<IResult> ResolveAsync(string code, IWorkshopStore store, CancellationToken ct)
+    {
+        if (!IsCode(code) || await store.ResolveLinkAsync(code, ct) is not { } id) return CreationEndpoints.NotFound();
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("id", id);
+            writer.WriteEndObject();
+        }
+        return Results.Bytes(buffer.ToArray(), "application/json");
+    }
+
+    static bool IsCode(string code) => code.Length is >= ShortestCode and <= 40 && code.All(char.IsAsciiLetterOrDigit);
 
     /// <summary>The address players reach this server at, without a trailing "/".</summary>
     public static string PublicBase(HttpRequest request, WorkshopOptions options) => options.PublicUrl ?? $"{request.Scheme}://{request.Host}";
@@ -40,7 +57,7 @@ public static class LinkEndpoints
 
     static async Task<IResult> RedirectAsync(string code, HttpRequest request, IWorkshopStore store, WorkshopOptions options, CancellationToken ct)
     {
-        if (code.Length is < ShortestCode or > 40 || !code.All(char.IsAsciiLetterOrDigit)) return CreationEndpoints.NotFound();
+        if (!IsCode(code)) return CreationEndpoints.NotFound();
         return await store.ResolveLinkAsync(code, ct) is { } id ? Results.Redirect(PublicBase(request, options) + "/" + id) : CreationEndpoints.NotFound();
     }
 
