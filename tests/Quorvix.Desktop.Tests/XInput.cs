@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Quorvix.Desktop.Tests;
 
 /// <summary>
-/// Real X input through xdotool. raylib reads button and key state once a frame, so each press is
-/// held for several frames before it is released.
+/// Real X input through xdotool. raylib reads mouse buttons as state once a frame, so a click is
+/// held for several frames; keys are held as long, like a player's tap (the host also counts a key
+/// that went down and up between two frames).
 /// </summary>
 public sealed class XInput(XDisplay display)
 {
