@@ -35,7 +35,19 @@ public class SaveBenchmarks
         var folder = new SaveFolder(_built.Cons.save_folder_name, ".qx2");
         var small = new ConstructionSave { name = "small", blocks = [new ConstructionBlock { name = "cube", id = "AAAAAAAAAA", trs = new TRS { wa = 1, xs = 1, ys = 1, zs = 1 } }] };
         for (int i = 0; i < ListedSaves; i++) folder.Write("listed" + i, small, picture);
+        // What a frame of this scene costs with no list filling, to read the filling frames against.
+        var frame = new System.Diagnostics.Stopwatch();
+        var plain = new List<double>();
+        for (int i = 0; i < 31; i++)
+        {
+            frame.Restart();
+            _built.Host.RunFrame();
+            plain.Add(frame.Elapsed.TotalMilliseconds);
+        }
+        _plainFrameMs = plain.Order().ElementAt(plain.Count / 2);
     }
+
+    private double _plainFrameMs;
 
     [GlobalCleanup]
     public void Drop()
@@ -44,7 +56,7 @@ public class SaveBenchmarks
         if (_longestFillingFrames.Count == 0) return;
         double[] sorted = [.. _longestFillingFrames.Order()];
         double median = sorted[sorted.Length / 2], worst = sorted[^1];
-        Console.WriteLine($"// longest frame while 200 saves filled the list: median {median:F1} ms ({median * 60 / 1000:F2} of a 60 Hz frame), worst {worst:F1} ms ({worst * 60 / 1000:F2}), over {sorted.Length} openings");
+        Console.WriteLine($"// longest frame while 200 saves filled the list: median {median:F1} ms ({median * 60 / 1000:F2} of a 60 Hz frame), worst {worst:F1} ms ({worst * 60 / 1000:F2}), over {sorted.Length} openings; a frame of the same scene without the list: {_plainFrameMs:F1} ms");
     }
 
     [Benchmark(Baseline = true, Description = "one 60 Hz frame")]

@@ -1,4 +1,5 @@
 using Quorvix.Game.Editor;
+using Quorvix.Game.Editor.Saves;
 using Quorvix.Game.Records;
 using Quorvix.Platform.Images;
 using Quorvix.Platform.Rendering;
@@ -174,8 +175,15 @@ public sealed class CreationSaveTests : IDisposable
         Assert.Equal("This save is damaged and cannot be loaded.", Cons.load_list_window.Find("message")!.GetComponent<Quorvix.Platform.Interface.Text>()!.Value);
         Assert.Equal("Damaged", broken.Owner.Find("damaged/label")!.GetComponent<Quorvix.Platform.Interface.Text>()!.Value);
 
+        SaveWindows.ShowMessage(Cons.load_list_window, null);
+        creation_load_button empty = entries.Single(e => e.folder_name == "empty");
+        empty.Click();
+        _f.Game.Host.Run(1);
+        Assert.True(Cons.load_list_window.ActiveInHierarchy);
+        Assert.True(Cons.load_list_window.Find("message")!.ActiveSelf);
+
         broken.DeleteSave();
-        entries.Single(e => e.folder_name == "empty").DeleteSave();
+        empty.DeleteSave();
         _f.Game.Host.Run(1);
         Assert.Equal(["good"], Directory.GetDirectories(_f.SavesRoot).Select(Path.GetFileName));
         creation_load_button good = Assert.Single(_f.Entries<creation_load_button>(Cons.load_list));

@@ -17,7 +17,7 @@ public sealed class SaveListView<TRecord>(Scene scene, SaveFolder folder) where 
     public const int PictureWidth = 256;
 
     /// <summary>Entries made in one frame: a long list fills over a few frames instead of stalling one.</summary>
-    public const int EntriesPerFrame = 16;
+    public const int EntriesPerFrame = 8;
 
     // A newer fill makes the results of an older one stale.
     private int _fill;

@@ -155,7 +155,9 @@ public sealed class CreationSavesTool(constructor editor) : EditorTool(editor)
 
     public void LoadAndClose(string name)
     {
-        if (Load(name)) CloseList();
+        // An entry without a name is a folder without a record: damaged, like a record that does not decode.
+        if (string.IsNullOrEmpty(name)) SaveWindows.ShowMessage(Editor.load_list_window, Editor.loc.cur_lang.worlds[SaveWindows.DamagedText]);
+        else if (Load(name)) CloseList();
         Play(SoundType.click);
     }
 

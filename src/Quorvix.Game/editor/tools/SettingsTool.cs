@@ -149,7 +149,7 @@ public sealed class SettingsTool(constructor editor) : EditorTool(editor)
         {
             bool opened = t.IsCompletedSuccessfully && t.Result;
             if (!opened) Scene.MainThread.Enqueue(() => ShowLink(address));
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void ShowLink(string address)

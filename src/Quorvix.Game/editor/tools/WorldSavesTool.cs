@@ -152,6 +152,13 @@ public sealed class WorldSavesTool(constructor editor) : EditorTool(editor)
     /// <summary>Replaces every creation with the world's; a damaged world changes nothing, says so, and leaves the list open.</summary>
     public void Load(string name)
     {
+        if (string.IsNullOrEmpty(name))
+        {
+            // A folder without a record: damaged, like a record that does not decode.
+            SaveWindows.ShowMessage(Editor.load_world_list_window, Editor.loc.cur_lang.worlds[SaveWindows.DamagedText]);
+            Play(SoundType.click);
+            return;
+        }
         if (SaveNames.IsUsable(name))
         {
             World? world;
