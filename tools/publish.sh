@@ -46,7 +46,7 @@ for rid in "${rids[@]}"; do
       cp packaging/register-links.cmd "$stage/"
       mv "$stage" "$work/$name"
       rm -f "$out/$name.zip"
-      (cd "$work" && zip -qr -X "$out/$name.zip" "$name")
+      python3 tools/release/zip_folder.py "$work" "$name" "$out/$name.zip"
       archive=$out/$name.zip
       ;;
     osx-*)

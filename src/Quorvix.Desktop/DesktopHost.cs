@@ -82,6 +82,7 @@ internal sealed class DesktopHost(HostOptions options)
             return 1;
         }
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        WindowIcon.Apply();
         bool measuring = options.BenchBoxes is not null;
         SetTargetFPS(measuring ? 0 : Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 60));
         if (!measuring) LoadingPicture.Show(content.PathOf("fonts"));

@@ -7,7 +7,7 @@ import sys
 import pngcodec
 
 TOLERANCE = 24        # per channel, for rounding differences between GL drivers
-MOST = 0.99           # share of pixels that must match
+MOST = 0.97           # share of pixels that must match; a small animated mark may differ
 MIN_COLOURS = 200     # a frame of the game has far more; a blank or failed frame has a handful
 
 

@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = [];
     private readonly LitUniforms _litUniforms;
     private readonly SkyUniforms _skyUniforms;
+    private readonly List<Light> _localLights = [];
     private int _frame;
 
     public SceneRenderer()
@@ -77,6 +78,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         BeginView(camera.ProjectionMatrix, camera.ViewMatrix);
         _litUniforms.SetFrame(camera.Owner.Position, sunDirection, sunColor, settings);
         _litUniforms.SetShadows(shadows ? _shadows : null);
+        Light.Local(scene, camera.Owner.Position, LitUniforms.MaxLocalLights, _localLights);
+        _litUniforms.SetLocalLights(_localLights);
         _material.Maps[(int)MaterialMapIndex.Roughness].Texture = shadows ? _shadows.DepthAsTexture : default;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlSpace.CullFront);

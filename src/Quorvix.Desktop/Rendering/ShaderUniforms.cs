@@ -21,6 +21,34 @@ internal sealed class LitUniforms(Shader shader)
     private readonly int _hasShadows = GetShaderLocation(shader, "hasShadows");
     private readonly int _lightViewProjection = GetShaderLocation(shader, "lightViewProjection");
     private readonly int _shadowTexel = GetShaderLocation(shader, "shadowTexel");
+    private readonly int _localCount = GetShaderLocation(shader, "localLightCount");
+    private readonly int _localPosRange = GetShaderLocation(shader, "localPosRange");
+    private readonly int _localColor = GetShaderLocation(shader, "localColor");
+    private readonly int _localDirCone = GetShaderLocation(shader, "localDirCone");
+    private readonly Vector4[] _posRange = new Vector4[MaxLocalLights];
+    private readonly Vector3[] _color = new Vector3[MaxLocalLights];
+    private readonly Vector4[] _dirCone = new Vector4[MaxLocalLights];
+
+    /// <summary>Point and spot lights the shader adds up per pixel; it declares arrays of this size.</summary>
+    public const int MaxLocalLights = 32;
+
+    public void SetLocalLights(List<Light> lights)
+    {
+        int n = Math.Min(lights.Count, MaxLocalLights);
+        for (int i = 0; i < n; i++)
+        {
+            Light l = lights[i];
+            _posRange[i] = new Vector4(l.Owner.Position, MathF.Max(l.Range, 0.01f));
+            _color[i] = Rgb(l.Color) * l.Intensity;
+            float cone = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f;
+            _dirCone[i] = new Vector4(l.Direction, cone);
+        }
+        SetShaderValue(shader, _localCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        SetShaderValueV(shader, _localPosRange, _posRange, ShaderUniformDataType.Vec4, n);
+        SetShaderValueV(shader, _localColor, _color, ShaderUniformDataType.Vec3, n);
+        SetShaderValueV(shader, _localDirCone, _dirCone, ShaderUniformDataType.Vec4, n);
+    }
 
     public void SetFrame(Vector3 eye, Vector3 lightDirection, ModelColor light, RenderSettings settings)
     {

@@ -52,6 +52,12 @@ internal static class Shaders
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        // Point and spot lights: position and range; colour × intensity; forward and cos(half cone), cos 0 … -1 for a point light.
+        const int MAX_LOCAL_LIGHTS = 32;
+        uniform int localLightCount;
+        uniform vec4 localPosRange[MAX_LOCAL_LIGHTS];
+        uniform vec3 localColor[MAX_LOCAL_LIGHTS];
+        uniform vec4 localDirCone[MAX_LOCAL_LIGHTS];
         out vec4 finalColor;
 
         // Tangent frame from screen-space derivatives, so meshes need no tangents.
@@ -81,6 +87,26 @@ internal static class Shaders
             return sum / 9.0;
         }
 
+        // Smooth fall-off to zero at the range, a soft edge at the cone.
+        vec3 localLight(vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < localLightCount; i++)
+            {
+                vec3 d = localPosRange[i].xyz - fragPosition;
+                float dist = length(d);
+                float range = localPosRange[i].w;
+                if (dist >= range) continue;
+                vec3 l = d / max(dist, 1e-4);
+                float fade = 1.0 - dist / range;
+                fade *= fade;
+                float cone = localDirCone[i].w;
+                float inCone = cone <= -1.0 ? 1.0 : smoothstep(cone, mix(cone, 1.0, 0.25), dot(-l, localDirCone[i].xyz));
+                sum += localColor[i] * (max(dot(n, l), 0.0) * 0.85 + 0.15) * fade * inCone;
+            }
+            return sum;
+        }
+
         void main()
         {
             vec2 uv = fragTexCoord * tiling;
@@ -98,7 +124,7 @@ internal static class Shaders
             float shininess = exp2(10.0 * smoothness + 1.0);
             float specular = pow(max(dot(n, halfway), 0.0), shininess) * smoothness * 0.5 * step(0.0, dot(n, toLight)) * min(diffuse * 4.0, 1.0);
             vec3 base = albedo.rgb * (1.0 - 0.6 * metal);
-            vec3 color = base * (ambient + lightColor * diffuse) + mix(vec3(1.0), albedo.rgb, metal) * lightColor * specular;
+            vec3 color = base * (ambient + lightColor * diffuse + localLight(n)) + mix(vec3(1.0), albedo.rgb, metal) * lightColor * specular;
             float visible = exp(-fogDensity * length(viewPosition - fragPosition));
             finalColor = vec4(mix(fogColor, color, clamp(visible, 0.0, 1.0)), albedo.a);
         }

@@ -54,7 +54,7 @@ public sealed class CarRig : IDisposable
         return new ConstructionSave { name = "car", blocks = blocks, wheels = records, springs = [], custom_buttons = [] };
     }
 
-    private static ConstructionBlock Block(string name, string id, Vector3 at, Quaternion? rotation = null)
+    public static ConstructionBlock Block(string name, string id, Vector3 at, Quaternion? rotation = null)
     {
         Quaternion q = rotation ?? Quaternion.Identity;
         return new ConstructionBlock

@@ -106,7 +106,7 @@ public sealed class SettingsTool(constructor editor) : EditorTool(editor)
         RenderSettings look = SceneRendering.Of(Scene).Settings;
         look.SkyMaterial = b ? Editor.night_sky : Editor.day_sky;
         look.FogColor = b ? Editor.fog_color_night : Editor.fog_color_day;
-        if (Scene.FindObjectOfType<Light>() is { } light) light.Color = b ? Editor.light_color_night : Editor.light_color_day;
+        if (Light.Strongest(Scene) is { } light) light.Color = b ? Editor.light_color_night : Editor.light_color_day;
         Store.SetInt(NightKey, b ? 1 : 0);
         Play(SoundType.click);
     }
