@@ -8,6 +8,10 @@ internal static class KeyMap
 {
     public static readonly IReadOnlyList<(KeyboardKey Raylib, KeyCode Code)> Keys = Build();
 
+    private static readonly Dictionary<KeyboardKey, KeyCode> ByRaylib = Keys.ToDictionary(k => k.Raylib, k => k.Code);
+
+    public static bool TryGet(KeyboardKey key, out KeyCode code) => ByRaylib.TryGetValue(key, out code);
+
     private static List<(KeyboardKey, KeyCode)> Build()
     {
         var keys = new List<(KeyboardKey, KeyCode)>();

@@ -7,30 +7,27 @@ namespace Quorvix.Game.Tests.Physics;
 
 public class JointKindTests
 {
+    /// <summary>Every kind a part can carry (the root makes no joint), so a new kind is tested or the test fails.</summary>
+    public static TheoryData<JointType> JointedKinds => [.. Enum.GetValues<JointType>().Where(k => k != JointType.Root)];
+
     [Theory]
-    [InlineData(JointType.Fixed)]
-    [InlineData(JointType.Linear)]
-    [InlineData(JointType.Ang_control)]
-    [InlineData(JointType.Ang_free)]
-    [InlineData(JointType.Ang_lim_control)]
-    [InlineData(JointType.Ang_lim_free)]
-    [InlineData(JointType.Spring)]
-    [InlineData(JointType.spring_free)]
-    [InlineData(JointType.hingle)]
+    [MemberData(nameof(JointedKinds))]
     public void Each_kind_behaves_as_its_part_needs(JointType kind)
     {
-        switch (kind)
+        Action check = kind switch
         {
-            case JointType.Fixed: FixedHolds(); break;
-            case JointType.Linear: LinearReachesTarget(); break;
-            case JointType.Ang_control: AngularControlReachesAndHolds(); break;
-            case JointType.Ang_free: VelocityMotorReachesSpeedWithinItsTorque(); break;
-            case JointType.Ang_lim_control: LimitedControlStaysInsideLimits(); break;
-            case JointType.Ang_lim_free: FreeAxleTurnsWithoutPull(); break;
-            case JointType.Spring: SpringReturnsAndSlidesWithinTravel(); break;
-            case JointType.spring_free: SoftLimitsGiveAsTheirSpring(); break;
-            case JointType.hingle: HardLimitsStopTheSwing(); break;
-        }
+            JointType.Fixed => FixedHolds,
+            JointType.Linear => LinearReachesTarget,
+            JointType.Ang_control => AngularControlReachesAndHolds,
+            JointType.Ang_free => VelocityMotorReachesSpeedWithinItsTorque,
+            JointType.Ang_lim_control => LimitedControlStaysInsideLimits,
+            JointType.Ang_lim_free => FreeAxleTurnsWithoutPull,
+            JointType.Spring => SpringReturnsAndSlidesWithinTravel,
+            JointType.spring_free => SoftLimitsGiveAsTheirSpring,
+            JointType.hingle => HardLimitsStopTheSwing,
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no behaviour test for this joint kind"),
+        };
+        check();
     }
 
     private static (JointRig Rig, ConfigurableJoint Joint) Make(JointType kind, JointParams jp, bool wheel = false)

@@ -80,4 +80,44 @@ public class CubeAndWheelStreamTests
         Assert.Equal(126, System.Text.Encoding.UTF8.GetByteCount(StreamBuilder.ListOf("ConstructionBlock")));
         Assert.Equal(StreamBuilder.ListOf("ConstructionBlock"), RecordClasses.ConstructionBlock.ListOf.Name);
     }
+
+    [Fact]
+    public void A_string_met_again_right_after_an_enum_value_is_a_repeat_that_takes_no_number()
+    {
+        // The wheel's id, then its role (an enum value), then a spring with the very same id string.
+        string id = new('X', 10), other = new('Y', 10);
+        var save = new ConstructionSave { name = "c", blocks = [] };
+        save.wheels!.Add(new ConstructionWheel(id));
+        save.springs!.Add(new SpringsDatas { id = id });
+        save.springs.Add(new SpringsDatas { id = other });
+
+        var expected = new StreamBuilder().Header().Library(2)
+            .Class(1, "ConstructionSave", 2,
+                M.Bool("is_static"), M.Str("name"),
+                M.Sys("blocks", StreamBuilder.ListOf("ConstructionBlock")),
+                M.Sys("custom_buttons", StreamBuilder.ListOf("CustomButtonData")),
+                M.Sys("wheels", StreamBuilder.ListOf("ConstructionWheel")),
+                M.Sys("springs", StreamBuilder.ListOf("SpringsDatas")))
+            .Bool(false).String(3, "c").Ref(4).Ref(5).Ref(6).Ref(7)
+            .SystemClass(4, StreamBuilder.ListOf("ConstructionBlock"), M.List("ConstructionBlock")).Ref(8).Int(0).Int(0)
+            .SystemClass(5, StreamBuilder.ListOf("CustomButtonData"), M.List("CustomButtonData")).Ref(9).Int(0).Int(0)
+            .SystemClass(6, StreamBuilder.ListOf("ConstructionWheel"), M.List("ConstructionWheel")).Ref(10).Int(1).Int(1)
+            .SystemClass(7, StreamBuilder.ListOf("SpringsDatas"), M.List("SpringsDatas")).Ref(11).Int(2).Int(2)
+            .Array(8, 0, "ConstructionBlock")
+            .Array(9, 0, "CustomButtonData")
+            .Array(10, 4, "ConstructionWheel").Ref(12).Nulls(3)
+            .Array(11, 4, "SpringsDatas").Ref(13).Ref(14).Nulls(2)
+            .Class(12, "ConstructionWheel", 2, M.Str("id"), M.Cls("type", "WheelType"), M.Int("direction"), M.Int("sterring_dir"))
+            .String(15, id).Class(-16, "WheelType", 2, M.Int("value__")).Int(0).Int(1).Int(1)
+            .Class(13, "SpringsDatas", 2, M.Str("id"), M.Single("stuff"), M.Single("dump"))
+            .Ref(15).Single(0).Single(0)
+            // The repeat took no number: the next new string is 17, not 18.
+            .ClassWithId(14, 13).String(17, other).Single(0).Single(0)
+            .End().ToArray();
+
+        Assert.Equal(Convert.ToHexString(expected), Convert.ToHexString(RecordStream.Encode(save)));
+        ConstructionSave back = RecordStream.Decode<ConstructionSave>(expected);
+        Assert.Same(back.wheels![0].id, back.springs![0].id);
+        Assert.Equal(other, back.springs[1].id);
+    }
 }

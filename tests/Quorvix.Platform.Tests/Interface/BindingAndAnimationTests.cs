@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvix.Platform.Interface;
+using Quorvix.Platform.Logging;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Platform.Tests.Interface;
@@ -53,19 +54,44 @@ public class BindingAndAnimationTests
     }
 
     [Fact]
-    public void TheNearestReceiverTakesTheCallAndAMissingOneIsNoError()
+    public void TheNearestReceiverTakesTheCallAndAMissingOneIsLoggedOnceNotThrown()
     {
         SceneObject panel = _ui.Element("panel", 0, 0, 400, 400);
         NearProbe near = panel.AddComponent<NearProbe>();
         Button b = _ui.Button("b", 10, 10, parent: panel);
         b.OnPress = "SelectObj:1";
-        b.OnRelease = "NoSuchOperation";
+        b.OnRelease = "NoSuchOperationOfThisTest";
         b.OnClick = "OpenCategory:not-a-category";
-        _ui.Script.Click(_ui.Frame, new Vector2(20, 20));
-        _ui.Run(3);
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            _ui.Script.Click(_ui.Frame, new Vector2(20, 20));
+            _ui.Run(3);
+            Assert.False(OperationBinding.Invoke(b.Owner, "NoSuchOperationOfThisTest"));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
         Assert.Equal(["near SelectObj 1"], near.Calls);
         Assert.Empty(_controller.Calls);
-        Assert.False(OperationBinding.Invoke(b.Owner, "NoSuchOperation"));
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"NoSuchOperationOfThisTest\""));
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"OpenCategory:not-a-category\""));
+    }
+
+    private sealed class Faulty : Component
+    {
+        public void Break() => throw new InvalidDataException("broken on purpose");
+    }
+
+    [Fact]
+    public void A_failing_operation_surfaces_as_its_own_exception_from_a_binding_and_a_message()
+    {
+        SceneObject o = _ui.Element("faulty", 0, 0, 10, 10);
+        Faulty f = o.AddComponent<Faulty>();
+        Assert.Throws<InvalidDataException>(() => OperationBinding.Invoke(o, "Break"));
+        Assert.Throws<InvalidDataException>(() => Messages.SendTo(f, "Break"));
     }
 
     [Fact]

@@ -18,7 +18,7 @@ internal sealed class RecordEncoder
     static readonly byte[] VersionMember = "_version"u8.ToArray();
     static readonly byte[][] LibraryNames =
         [Encoding.UTF8.GetBytes(StreamNames.GameLibrary), Encoding.UTF8.GetBytes(StreamNames.PlatformLibrary)];
-    /// <summary>Stands for objects that are never shared (enumeration values, library names).</summary>
+    /// <summary>Stands for objects that are never shared (library names).</summary>
     static readonly object Unshared = new();
 
     readonly ByteSink sink = new();
@@ -102,6 +102,12 @@ internal sealed class RecordEncoder
         previousId = counter;
         return counter;
     }
+
+    /// <summary>
+    /// Numbers an enumeration value. It takes a number but is not "the object just met": a string
+    /// met right before it and again right after it is still a repeat that costs nothing.
+    /// </summary>
+    int MeetEnumValue() => ++counter;
 
     int Library(StreamLibrary library)
     {
@@ -292,7 +298,7 @@ internal sealed class RecordEncoder
 
     void WriteEnum(EnumClass type, int value)
     {
-        int id = -MeetUnshared();
+        int id = -MeetEnumValue();
         if (ClassWithIdOrFirst(type.Slot, id))
         {
             sink.WriteTag(NrbfRecordType.ClassWithMembersAndTypes);
