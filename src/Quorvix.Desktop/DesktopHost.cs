@@ -55,6 +55,7 @@ internal sealed class DesktopHost(HostOptions options)
         }
         using var logFile = FileLogSink.OpenInFolder(dataFolder.Root);
         Log.AddSink(logFile);
+        HostFailures.WatchProcess();
         Log.Info($"{ProductName} {ProductVersion.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
 
         ContentLibrary content;
@@ -89,6 +90,13 @@ internal sealed class DesktopHost(HostOptions options)
         {
             return ContentFailure(e);
         }
+        catch (Exception e)
+        {
+            // The frame loop itself failed: say so in the window rather than vanish.
+            Log.Error($"The game stopped: {e.Message}", e);
+            ErrorPicture.Show(e.Message, logFile.Path, waitForPlayer: options.Frames is null);
+            return 1;
+        }
         finally
         {
             CloseWindow();
@@ -105,6 +113,7 @@ internal sealed class DesktopHost(HostOptions options)
     private int RunScene(ContentLibrary content, DataFolder dataFolder, bool measuring)
     {
         var scene = new Scene();
+        new HostFailures().Watch(scene);
         var ui = new InterfaceSystem(scene);
         using var renderer = new SceneRenderer();
         using var fonts = new InterfaceFonts(content.PathOf("fonts"));
