@@ -162,13 +162,13 @@ internal sealed class DesktopHost(HostOptions options)
             // The close button holds for one frame; the game may keep the window open to ask first.
             if (WindowShouldClose() && scene.Lifetime.AllowClose()) break;
             bool last = options.Frames is int n && frame == n - 1;
+            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            if (IsKeyPressed(KeyboardKey.F12)) scene.Rendering.RequestScreenshot(image => SaveScreenshot(image, dataFolder));
+            if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => WritePng(image, path));
+
             InputFrame input = _input.Read();
             if (options.CaptureIcons is not null && !IconCaptureScene.NextFrame(scene, input, frame)) break;
             scene.Input.BeginFrame(input);
-            // Through the input model, so a press shorter than a frame still counts.
-            if (scene.Input.GetKeyDown(KeyCode.F11)) ToggleBorderlessWindowed();
-            if (scene.Input.GetKeyDown(KeyCode.F12)) scene.Rendering.RequestScreenshot(image => SaveScreenshot(image, dataFolder));
-            if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => WritePng(image, path));
             scene.Step(GetFrameTime(), () => DrawFrame(scene, renderer, ui, interfaceRenderer));
             meter?.Frame(renderer.DrawCalls);
             frame++;
