@@ -53,6 +53,12 @@ internal sealed class DesktopHost(HostOptions options)
             Console.Error.WriteLine($"quorvix2: {e.Message} Choose another with --data-dir DIR.");
             return 1;
         }
+        // A game already running on this data folder opens the link; no second window.
+        if (options.Link is { } link && LinkHandoff.TryHandOff(dataFolder.Root, link))
+        {
+            Console.WriteLine("The running game opens the link.");
+            return 0;
+        }
         using var logFile = FileLogSink.OpenInFolder(dataFolder.Root);
         Log.AddSink(logFile);
         HostFailures.WatchProcess();
@@ -126,6 +132,7 @@ internal sealed class DesktopHost(HostOptions options)
 
         FrameRateMeter? meter = null;
         WorkshopConnection? workshop = null;
+        LinkHandoff? handoff = null;
         if (options.BenchBoxes is int boxes)
         {
             BoxField.Build(scene, boxes);
@@ -138,6 +145,9 @@ internal sealed class DesktopHost(HostOptions options)
             GameServices services = Services(content, dataFolder);
             workshop = WorkshopConnection.Open(options.Workshop, dataFolder, services.Settings);
             services.Workshop = workshop.Endpoint;
+            services.CopyText = Clipboard.CopyAsync;
+            if (options.Link is { } link) services.Links.Post(link);
+            handoff = LinkHandoff.Listen(dataFolder.Root, services.Links.Post);
             BuildingScene.Create(services, scene);
             if (options.Touch) constructor.In(scene).is_pc_input = false;
         }
@@ -148,6 +158,7 @@ internal sealed class DesktopHost(HostOptions options)
         }
         finally
         {
+            handoff?.Dispose();
             // The built-in workshop stops with the game.
             workshop?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }

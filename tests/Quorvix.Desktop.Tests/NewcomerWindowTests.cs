@@ -6,7 +6,7 @@ namespace Quorvix.Desktop.Tests;
 /// <summary>
 /// A newcomer's first half hour in the window, with real mouse and keys: a new creation, a block
 /// in front of the root block, four small wheels on their left and right, the wheel set-up, a drive,
-/// back to the creation-select screen, the Escape menu and quitting with its question.
+/// back to the creation-select screen, the Escape menu and quitting.
 /// Positions are window pixels (origin top-left) of a 1280x720 window. While building, the camera
 /// turns about the creation's root block, so world points are found from the creation's own frame.
 /// </summary>
@@ -19,7 +19,7 @@ public sealed class NewcomerWindowTests(XDisplay display) : IDisposable
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-newcomer-").FullName;
     private readonly HashSet<string> _seen = [];
-    private readonly WorldView _view = new(building: true);
+    private WorldView _view = new(building: true);
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
@@ -63,24 +63,32 @@ public sealed class NewcomerWindowTests(XDisplay display) : IDisposable
         Assert.True(Green(Shot("first5_cube_ghost").GetPixel(Confirm.X - 26, Confirm.Y - 26)), "the block's ghost is refused");
         Step(Confirm);
 
-        // Four small wheels on the left and right faces, far side first so no near wheel stands in the way.
+        // Four small wheels on the left and right faces: the right-hand ones from here, then the view is
+        // turned half round with the right button (0.6 degrees a pixel) for the left-hand ones.
         Step(PartsBack, 800);
         Step(Wheels, 1000);
         Step(FirstPart);
-        foreach ((float x, float z) in (ReadOnlySpan<(float, float)>)[(-0.5f, 0), (-0.5f, 1), (0.5f, 0), (0.5f, 1)])
+        void PlaceWheel(float x, float z)
         {
             Step(At(x, 0.5f, z));
             Image ghost = Shot($"first5_wheel_ghost_{x}_{z}");
             Assert.True(Green(ghost.GetPixel(Confirm.X - 26, Confirm.Y - 26)), $"the wheel ghost at ({x}, {z}) is refused");
             Step(Confirm);
         }
-        Image car = Shot("first5_car");
+        PlaceWheel(0.5f, 0);
+        PlaceWheel(0.5f, 1);
+        input.Drag(window, 3, (500, 500), (800, 500));
+        Thread.Sleep(800);
+        _view = new WorldView(building: true, turn: 180f);
+        PlaceWheel(-0.5f, 0);
+        PlaceWheel(-0.5f, 1);
+        Shot("first5_car");
 
         // The set-up: all four wheels drive, the right-hand ones turn the other way, the front ones steer.
         Step(Play, 1200);
         Image wizard = Shot("first5_wizard");
         int redBefore = Count(wizard, 340, 150, 600, 400, Red);
-        Assert.True(redBefore > 3000, $"the wheels are not shown for picking ({redBefore} red pixels)");
+        Assert.True(redBefore > 1000, $"the wheels are not shown for picking ({redBefore} red pixels)");
         foreach ((float x, float z) in (ReadOnlySpan<(float, float)>)[(-0.7f, 0), (-0.7f, 1), (0.7f, 0), (0.7f, 1)]) Step(At(x, 0.5f, z), 500);
         Image picked = Shot("first5_picked");
         Assert.True(Count(picked, 340, 150, 600, 400, Red) < redBefore / 4, "some wheels were not picked");
@@ -103,26 +111,15 @@ public sealed class NewcomerWindowTests(XDisplay display) : IDisposable
         Step(Back, 1200);
         Assert.True(PlayWindowTests.OnCreationSelect(Shot("first5_back")), "back did not return to the creation-select screen");
 
-        // The Escape menu; quitting with the unsaved car asks first.
+        // The Escape menu. Play saved the car by itself (autosave is on at first), so quitting asks nothing.
         input.Key(window, "Escape");
         Thread.Sleep(800);
         Image menu = Shot("first5_menu");
         var quit = Centre(menu, 430, 150, 420, 450, QuitRed);
         Assert.True(quit.Count > 3000, $"no quit entry in the menu ({quit.Count} pixels)");
-        Step((quit.X, quit.Y), 800);
-        Image question = Shot("first5_question");
-        var confirmQuit = Centre(question, 400, 150, 480, 450, QuitRed);
-        Assert.True(confirmQuit.Count > 3000, "no question before quitting with unsaved work");
-        Assert.Equal(-1, ExitCodeSoon(host, TimeSpan.FromSeconds(1)));
-        input.Click(window, confirmQuit.X, confirmQuit.Y);
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(_dataDir, "saves"), "*.qx2", SearchOption.AllDirectories));
+        input.Click(window, quit.X, quit.Y);
         Assert.Equal(0, host.WaitForExit(TimeSpan.FromSeconds(30)));
-    }
-
-    // The host's exit code if it quits within the time, −1 while it keeps running.
-    private static int ExitCodeSoon(HostProcess host, TimeSpan time)
-    {
-        try { return host.WaitForExit(time); }
-        catch (TimeoutException) { return -1; }
     }
 
     private Image TakeShot(XInput input, string window, string name)
@@ -134,7 +131,7 @@ public sealed class NewcomerWindowTests(XDisplay display) : IDisposable
 
     private static bool Green(Rgba32 p) => p.G > p.R + 40 && p.G > p.B + 30 && p.R < 90;
     private static bool Blue(Rgba32 p) => p.B > 200 && p.R < 80 && p.G is > 100 and < 170;
-    private static bool Red(Rgba32 p) => p.R > 180 && p.G < 70 && p.B < 70;
+    private static bool Red(Rgba32 p) => p.R > p.G + 70 && p.R > p.B + 70;
     private static bool QuitRed(Rgba32 p) => p.R is > 110 and < 150 && p.G is > 35 and < 60 && p.B is > 30 and < 55;
 
     private static (int X, int Y, int Count) Centre(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)

@@ -15,7 +15,8 @@ public sealed class WorldView
 {
     private readonly Camera _camera;
 
-    public WorldView(bool building)
+    /// <param name="turn">Degrees the player has turned the view about the vertical since the start.</param>
+    public WorldView(bool building, float turn = 0f)
     {
         ComponentTypes.Register(typeof(Quorvix.Game.BuildingScene).Assembly);
         Quorvix.Game.Presentation.ContentAssets.Register();
@@ -25,6 +26,7 @@ public sealed class WorldView
         SceneObject rig = scene.Instantiate(content.Load("world", "30_camera"));
         Creation = content.Load("world", "40_creation").Position;
         if (building) rig.Position = Creation;
+        rig.EulerAngles += new Vector3(0, turn, 0);
         _camera = rig.GetComponentInChildren<Camera>()!;
     }
 

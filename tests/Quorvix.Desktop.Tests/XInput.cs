@@ -51,6 +51,23 @@ public sealed class XInput(XDisplay display)
         Run("keyup", key);
     }
 
+    /// <summary>Drags with a mouse button from one point to another in small steps, as a hand does.</summary>
+    public void Drag(string window, int button, (int X, int Y) from, (int X, int Y) to, int steps = 30)
+    {
+        // The jump to the start must land in a frame of its own, or it would count as part of the drag.
+        Run("mousemove", "--window", window, from.X.ToString(), from.Y.ToString());
+        Thread.Sleep(500);
+        Run("mousedown", button.ToString());
+        Thread.Sleep(300);
+        for (int i = 1; i <= steps; i++)
+        {
+            Run("mousemove", "--window", window, (from.X + (to.X - from.X) * i / steps).ToString(), (from.Y + (to.Y - from.Y) * i / steps).ToString());
+            Thread.Sleep(30);
+        }
+        Thread.Sleep(150);
+        Run("mouseup", button.ToString());
+    }
+
     public void Resize(string window, int width, int height) => Run("windowsize", "--sync", window, width.ToString(), height.ToString());
 
     /// <summary>Types text key by key, slowly enough that every key is down for a few frames.</summary>

@@ -2,7 +2,6 @@ using Quorvix.Game.Editor.Saves;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
 using Quorvix.Game.Records;
-using Quorvix.Platform.Logging;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Editor.Tools;
@@ -97,18 +96,9 @@ public sealed class CreationSavesTool(constructor editor) : EditorTool(editor)
         if (Editor.cur_creation is not { } cr) return false;
         if (!SaveNames.IsUsable(name)) name = SaveNames.Generate(autosave: false);
         cr.creation_data.name = name;
-        try
-        {
-            Folder.Write(name, cr.creation_data, ScreenCapture.Jpeg(Scene));
-            Log.Info($"Saved the creation \"{name}\" to {Folder.RecordPathOf(name)}");
-            UnsavedWork.Of(Scene).MarkSaved(cr);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not save the creation \"{name}\" in {Folder.Root}", e);
-            return false;
-        }
+        if (!Folder.TryWrite(name, cr.creation_data, ScreenCapture.Jpeg(Scene))) return false;
+        UnsavedWork.Of(Scene).MarkSaved(cr);
+        return true;
     }
 
     /// <summary>Saves under the record's own name, or a new autosave name; an autosave replaces a save of the same name.</summary>
@@ -165,14 +155,8 @@ public sealed class CreationSavesTool(constructor editor) : EditorTool(editor)
     public bool Load(string name)
     {
         if (Editor.cur_creation is not { } cr || !SaveNames.IsUsable(name)) return true;
-        ConstructionSave? record;
-        try
+        if (!Folder.TryRead(name, out ConstructionSave? record))
         {
-            record = Folder.Read<ConstructionSave>(name);
-        }
-        catch (Exception e) when (e is RecordDecodeException or IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not load the creation save \"{name}\"", e);
             SaveWindows.ShowMessage(Editor.load_list_window, Editor.loc.cur_lang.worlds[SaveWindows.DamagedText]);
             return false;
         }

@@ -104,18 +104,9 @@ public sealed class WorldSavesTool(constructor editor) : EditorTool(editor)
             var at = (cr.root_cube_inst ?? cr.Owner).Position;
             world.w_creation.Add(new WorldCreation { x_pos = at.X, y_pos = at.Y, z_pos = at.Z, construction = cr.creation_data });
         }
-        try
-        {
-            Folder.Write(name, world, picture);
-            UnsavedWork.Of(Scene).MarkSaved();
-            Log.Info($"Saved the world \"{name}\" ({world.w_creation.Count} creations) to {Folder.RecordPathOf(name)}");
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not save the world \"{name}\" in {Folder.Root}", e);
-            return false;
-        }
+        if (!Folder.TryWrite(name, world, picture)) return false;
+        UnsavedWork.Of(Scene).MarkSaved();
+        return true;
     }
 
     public void OpenList()
@@ -161,14 +152,8 @@ public sealed class WorldSavesTool(constructor editor) : EditorTool(editor)
         }
         if (SaveNames.IsUsable(name))
         {
-            World? world;
-            try
+            if (!Folder.TryRead(name, out World? world))
             {
-                world = Folder.Read<World>(name);
-            }
-            catch (Exception e) when (e is RecordDecodeException or IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Could not load the world save \"{name}\"", e);
                 SaveWindows.ShowMessage(Editor.load_world_list_window, Editor.loc.cur_lang.worlds[SaveWindows.DamagedText]);
                 Play(SoundType.click);
                 return;

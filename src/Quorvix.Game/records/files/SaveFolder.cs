@@ -46,6 +46,38 @@ public sealed class SaveFolder
         if (picture is not null) SafeFile.Write(PicturePathOf(name), picture);
     }
 
+    /// <summary>As <see cref="Write"/>, with the outcome logged; false when something could not be written.</summary>
+    public bool TryWrite(string name, IRecordRoot record, byte[]? picture)
+    {
+        try
+        {
+            Write(name, record, picture);
+            Log.Info($"Saved \"{name}\" to {RecordPathOf(name)}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save \"{name}\" in {Root}", e);
+            return false;
+        }
+    }
+
+    /// <summary>As <see cref="Read"/>; false, logged, when the record is damaged or cannot be read.</summary>
+    public bool TryRead<T>(string name, out T? record) where T : class, IRecordRoot
+    {
+        try
+        {
+            record = Read<T>(name);
+            return true;
+        }
+        catch (Exception e) when (e is RecordDecodeException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not load the save \"{name}\" from {Root}", e);
+            record = null;
+            return false;
+        }
+    }
+
     /// <summary>The decoded record of save <paramref name="name"/>, or null when it has no record file.</summary>
     /// <exception cref="RecordDecodeException">The record file is damaged.</exception>
     /// <exception cref="IOException">The record file could not be read.</exception>
