@@ -235,9 +235,8 @@ public sealed class CorrectionTool(constructor editor) : EditorTool(editor)
 
     private SceneObject NewGizmo()
     {
-        SceneObject gizmo = Editor.gizmo_template is { } template ? Scene.Instantiate(template) : Scene.CreateObject("gizmo");
-        gizmo.SetActive(true);
-        if (gizmo.Find("conteiner") is null) Scene.CreateObject("conteiner").SetParent(gizmo, keepWorldPose: false);
+        SceneObject gizmo = Scene.CreateObject("gizmo");
+        Scene.CreateObject("conteiner").SetParent(gizmo, keepWorldPose: false);
         return gizmo;
     }
 
