@@ -53,6 +53,12 @@ internal sealed class DesktopHost(HostOptions options)
             Console.Error.WriteLine($"quorvix2: {e.Message} Choose another with --data-dir DIR.");
             return 1;
         }
+        // A game already running on this data folder opens the link; no second window.
+        if (options.Link is { } link && LinkHandoff.TryHandOff(dataFolder.Root, link))
+        {
+            Console.WriteLine("The running game opens the link.");
+            return 0;
+        }
         using var logFile = FileLogSink.OpenInFolder(dataFolder.Root);
         Log.AddSink(logFile);
         Log.Info($"{ProductName} {ProductVersion.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
@@ -117,6 +123,7 @@ internal sealed class DesktopHost(HostOptions options)
 
         FrameRateMeter? meter = null;
         WorkshopConnection? workshop = null;
+        LinkHandoff? handoff = null;
         if (options.BenchBoxes is int boxes)
         {
             BoxField.Build(scene, boxes);
@@ -129,6 +136,9 @@ internal sealed class DesktopHost(HostOptions options)
             GameServices services = Services(content, dataFolder);
             workshop = WorkshopConnection.Open(options.Workshop, dataFolder, services.Settings);
             services.Workshop = workshop.Endpoint;
+            services.CopyText = Clipboard.CopyAsync;
+            if (options.Link is { } link) services.Links.Post(link);
+            handoff = LinkHandoff.Listen(dataFolder.Root, services.Links.Post);
             BuildingScene.Create(services, scene);
             if (options.Touch) constructor.In(scene).is_pc_input = false;
         }
@@ -139,6 +149,7 @@ internal sealed class DesktopHost(HostOptions options)
         }
         finally
         {
+            handoff?.Dispose();
             // The built-in workshop stops with the game.
             workshop?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }

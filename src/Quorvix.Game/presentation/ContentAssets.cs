@@ -27,6 +27,8 @@ public static class ContentAssets
         ["click"] = SoundSynth.Click, ["create"] = SoundSynth.Create, ["delete"] = SoundSynth.Delete,
         ["allert"] = SoundSynth.Allert, ["music"] = SoundSynth.Music,
         ["skid"] = SoundSynth.Skid, ["gravel"] = SoundSynth.Gravel, ["splash"] = SoundSynth.Splash,
+        ["shot"] = SoundSynth.Shot, ["boom"] = SoundSynth.Boom, ["laser"] = SoundSynth.Laser, ["laser_start"] = SoundSynth.LaserStart,
+        ["hit_light"] = SoundSynth.HitLight, ["hit_heavy"] = SoundSynth.HitHeavy,
     };
 
     private static int _registered;
