@@ -61,6 +61,7 @@ internal sealed class DesktopHost(HostOptions options)
         }
         using var logFile = FileLogSink.OpenInFolder(dataFolder.Root);
         Log.AddSink(logFile);
+        HostFailures.WatchProcess();
         Log.Info($"{ProductName} {ProductVersion.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
 
         ContentLibrary content;
@@ -95,6 +96,13 @@ internal sealed class DesktopHost(HostOptions options)
         {
             return ContentFailure(e);
         }
+        catch (Exception e)
+        {
+            // The frame loop itself failed: say so in the window rather than vanish.
+            Log.Error($"The game stopped: {e.Message}", e);
+            ErrorPicture.Show(e.Message, logFile.Path, waitForPlayer: options.Frames is null);
+            return 1;
+        }
         finally
         {
             CloseWindow();
@@ -111,6 +119,7 @@ internal sealed class DesktopHost(HostOptions options)
     private int RunScene(ContentLibrary content, DataFolder dataFolder, bool measuring)
     {
         var scene = new Scene();
+        new HostFailures().Watch(scene);
         var ui = new InterfaceSystem(scene);
         using var renderer = new SceneRenderer();
         using var fonts = new InterfaceFonts(content.PathOf("fonts"));
@@ -164,13 +173,13 @@ internal sealed class DesktopHost(HostOptions options)
             // The close button holds for one frame; the game may keep the window open to ask first.
             if (WindowShouldClose() && scene.Lifetime.AllowClose()) break;
             bool last = options.Frames is int n && frame == n - 1;
+            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            if (IsKeyPressed(KeyboardKey.F12)) scene.Rendering.RequestScreenshot(image => SaveScreenshot(image, dataFolder));
+            if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => WritePng(image, path));
+
             InputFrame input = _input.Read();
             if (options.CaptureIcons is not null && !IconCaptureScene.NextFrame(scene, input, frame)) break;
             scene.Input.BeginFrame(input);
-            // Through the input model, so a press shorter than a frame still counts.
-            if (scene.Input.GetKeyDown(KeyCode.F11)) ToggleBorderlessWindowed();
-            if (scene.Input.GetKeyDown(KeyCode.F12)) scene.Rendering.RequestScreenshot(image => SaveScreenshot(image, dataFolder));
-            if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => WritePng(image, path));
             scene.Step(GetFrameTime(), () => DrawFrame(scene, renderer, ui, interfaceRenderer));
             meter?.Frame(renderer.DrawCalls);
             frame++;
