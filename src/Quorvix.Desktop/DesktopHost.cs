@@ -53,8 +53,15 @@ internal sealed class DesktopHost(HostOptions options)
             Console.Error.WriteLine($"quorvix2: {e.Message} Choose another with --data-dir DIR.");
             return 1;
         }
+        // A game already running on this data folder opens the link; no second window.
+        if (options.Link is { } link && LinkHandoff.TryHandOff(dataFolder.Root, link))
+        {
+            Console.WriteLine("The running game opens the link.");
+            return 0;
+        }
         using var logFile = FileLogSink.OpenInFolder(dataFolder.Root);
         Log.AddSink(logFile);
+        HostFailures.WatchProcess();
         Log.Info($"{ProductName} {ProductVersion.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
 
         ContentLibrary content;
@@ -89,6 +96,13 @@ internal sealed class DesktopHost(HostOptions options)
         {
             return ContentFailure(e);
         }
+        catch (Exception e)
+        {
+            // The frame loop itself failed: say so in the window rather than vanish.
+            Log.Error($"The game stopped: {e.Message}", e);
+            ErrorPicture.Show(e.Message, logFile.Path, waitForPlayer: options.Frames is null);
+            return 1;
+        }
         finally
         {
             CloseWindow();
@@ -105,6 +119,7 @@ internal sealed class DesktopHost(HostOptions options)
     private int RunScene(ContentLibrary content, DataFolder dataFolder, bool measuring)
     {
         var scene = new Scene();
+        new HostFailures().Watch(scene);
         var ui = new InterfaceSystem(scene);
         using var renderer = new SceneRenderer();
         using var fonts = new InterfaceFonts(content.PathOf("fonts"));
@@ -117,6 +132,7 @@ internal sealed class DesktopHost(HostOptions options)
 
         FrameRateMeter? meter = null;
         WorkshopConnection? workshop = null;
+        LinkHandoff? handoff = null;
         if (options.BenchBoxes is int boxes)
         {
             BoxField.Build(scene, boxes);
@@ -129,6 +145,9 @@ internal sealed class DesktopHost(HostOptions options)
             GameServices services = Services(content, dataFolder);
             workshop = WorkshopConnection.Open(options.Workshop, dataFolder, services.Settings);
             services.Workshop = workshop.Endpoint;
+            services.CopyText = Clipboard.CopyAsync;
+            if (options.Link is { } link) services.Links.Post(link);
+            handoff = LinkHandoff.Listen(dataFolder.Root, services.Links.Post);
             BuildingScene.Create(services, scene);
             if (options.Touch) constructor.In(scene).is_pc_input = false;
         }
@@ -139,6 +158,7 @@ internal sealed class DesktopHost(HostOptions options)
         }
         finally
         {
+            handoff?.Dispose();
             // The built-in workshop stops with the game.
             workshop?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
@@ -153,13 +173,13 @@ internal sealed class DesktopHost(HostOptions options)
             // The close button holds for one frame; the game may keep the window open to ask first.
             if (WindowShouldClose() && scene.Lifetime.AllowClose()) break;
             bool last = options.Frames is int n && frame == n - 1;
+            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            if (IsKeyPressed(KeyboardKey.F12)) scene.Rendering.RequestScreenshot(image => SaveScreenshot(image, dataFolder));
+            if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => WritePng(image, path));
+
             InputFrame input = _input.Read();
             if (options.CaptureIcons is not null && !IconCaptureScene.NextFrame(scene, input, frame)) break;
             scene.Input.BeginFrame(input);
-            // Through the input model, so a press shorter than a frame still counts.
-            if (scene.Input.GetKeyDown(KeyCode.F11)) ToggleBorderlessWindowed();
-            if (scene.Input.GetKeyDown(KeyCode.F12)) scene.Rendering.RequestScreenshot(image => SaveScreenshot(image, dataFolder));
-            if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => WritePng(image, path));
             scene.Step(GetFrameTime(), () => DrawFrame(scene, renderer, ui, interfaceRenderer));
             meter?.Frame(renderer.DrawCalls);
             frame++;

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Quorvix.Game.Workshop;
 using Quorvix.Platform.Storage;
 
 namespace Quorvix.Desktop;
@@ -25,6 +26,8 @@ internal sealed record HostOptions
     public bool Touch { get; init; }
     /// <summary>A shared workshop server; none given: the game runs its own.</summary>
     public string? Workshop { get; init; }
+    /// <summary>A workshop link to open (how the desktop hands over a clicked quorvix2:// link).</summary>
+    public string? Link { get; init; }
 
     public static bool TryParseWindowSize(string text, out int width, out int height)
     {
@@ -89,7 +92,14 @@ internal sealed record HostOptions
                 r.AddError($"--workshop takes an http or https address, like http://127.0.0.1:5080 (got '{s}').");
         });
 
-        var root = new RootCommand("Quorvix 2: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, demo, captureIcons, touch, workshop };
+        var link = new Argument<string?>("link") { Description = "A workshop link to open: quorvix2://ID, or the creation's web or short link", Arity = ArgumentArity.ZeroOrOne };
+        link.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } s && WorkshopLink.Parse(s) is null)
+                r.AddError($"'{s}' is not a workshop link (quorvix2://ID, or https://HOST/ID).");
+        });
+
+        var root = new RootCommand("Quorvix 2: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, demo, captureIcons, touch, workshop, link };
         root.SetAction(parsed =>
         {
             TryParseWindowSize(parsed.GetValue(window)!, out int w, out int h);
@@ -105,6 +115,7 @@ internal sealed record HostOptions
                 CaptureIcons = parsed.GetValue(captureIcons),
                 Touch = parsed.GetValue(touch),
                 Workshop = parsed.GetValue(workshop),
+                Link = parsed.GetValue(link),
             });
         });
         return root;

@@ -37,7 +37,15 @@ public class HostOptionsTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--unknown")]
+    [InlineData("not-a-link")]
+    [InlineData("file:///etc/passwd")]
     public void BadOptionsStopBeforeAWindowOpens(params string[] args) => Assert.Null(Parse(args));
+
+    [Theory]
+    [InlineData("quorvix2://AbCdEfGhIjKlMnOpQrSt")]
+    [InlineData("https://workshop.example.org/AbCdEfGhIjKlMnOpQrSt")]
+    [InlineData("https://workshop.example.org/s/Xy12Ab34")]
+    public void AWorkshopLinkIsTakenFromTheCommandLine(string link) => Assert.Equal(link, Parse("--data-dir", "/tmp/q", link)!.Link);
 
     [Fact]
     public void EveryMappedKeyHasItsOwnDefinedKeyCode()

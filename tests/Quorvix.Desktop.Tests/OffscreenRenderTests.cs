@@ -176,4 +176,49 @@ public sealed class OffscreenRenderTests
         Assert.Equal(1 + 1, shared1); // sky + boxes
         Assert.Equal(1 + 2, split);
     }
+    [Fact]
+    public void At_night_a_spot_light_brightens_the_ground_it_shines_on_and_switched_off_leaves_it_dark()
+    {
+        // Night as the game's settings make it: a dim blue sun and little ambient light.
+        _scene.FindObjectOfType<Light>()!.Color = new Color(0.1f, 0.12f, 0.18f);
+        _scene.Rendering.Settings.AmbientLight = new Color(0.06f, 0.07f, 0.1f);
+        _camera.Owner.LocalPosition = new Vector3(0, 4, -6);
+        _camera.Owner.LocalRotation = Rotations.Euler(30, 0, 0);
+        var ground = _scene.CreateObject("ground").AddComponent<MeshRenderer>();
+        ground.Owner.LocalScale = new Vector3(30, 0.1f, 30);
+        ground.Mesh = Primitives.Box();
+        ground.SharedMaterial = new Material("grass", new Color(0.38f, 0.55f, 0.31f));
+        // A headlight a metre up at the left, shining forward and a little down.
+        SceneObject lamp = _scene.CreateObject("headlight");
+        lamp.LocalPosition = new Vector3(-2, 1, -2);
+        lamp.LocalRotation = Rotations.Euler(20, 0, 0);
+        Light beam = lamp.AddComponent<Light>();
+        beam.Type = LightType.Spot;
+        beam.Color = new Color(1f, 0.95f, 0.82f);
+        beam.Intensity = 2.2f;
+        beam.Range = 22f;
+        beam.SpotAngle = 55f;
+        Image lit = null!, dark = null!;
+        WithRenderer(_ =>
+        {
+            _camera.Render();
+            lit = _camera.TargetTexture!.ReadPixels();
+            lamp.SetActive(false);
+            _camera.Render();
+            dark = _camera.TargetTexture!.ReadPixels();
+        });
+        string pictures = Path.Combine(Path.GetTempPath(), "quorvix2-night");
+        Directory.CreateDirectory(pictures);
+        File.WriteAllBytes(Path.Combine(pictures, "lit.png"), ImageCodec.EncodePng(lit));
+        File.WriteAllBytes(Path.Combine(pictures, "dark.png"), ImageCodec.EncodePng(dark));
+        int Brightness(Image image, Vector3 world)
+        {
+            Vector3 s = _camera.WorldToScreenPoint(world);
+            Rgba32 p = image.GetPixel((int)s.X, Size - 1 - (int)s.Y);
+            return p.R + p.G + p.B;
+        }
+        Vector3 inBeam = new(-2, 0.05f, 2), beside = new(2.5f, 0.05f, 2);
+        Assert.True(Brightness(lit, inBeam) > 2 * Brightness(lit, beside) + 30, $"in the beam {Brightness(lit, inBeam)}, beside it {Brightness(lit, beside)}");
+        Assert.True(Brightness(dark, inBeam) * 2 < Brightness(lit, inBeam), $"switched off {Brightness(dark, inBeam)}, on {Brightness(lit, inBeam)}");
+    }
 }

@@ -8,7 +8,8 @@ public partial class FolderDirectionTests
     // What each folder's namespace may use besides its own and the platform's.
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
-        ["Editor"] = ["Workshop", "Parts", "Controls", "Physics", "Presentation", "Records"],
+        ["Editor"] = ["Workshop", "Combat", "Parts", "Controls", "Physics", "Presentation", "Records"],
+        ["Combat"] = ["Controls", "Physics", "Presentation", "Records"],
         ["Parts"] = ["Controls", "Physics", "Presentation", "Records"],
         ["Controls"] = ["Physics", "Records"],
         ["Physics"] = ["Records"],

@@ -66,6 +66,24 @@ public sealed class WorkshopScreensTests : IDisposable
     }
 
     [Fact]
+    public async Task A_creation_just_published_is_in_the_list_when_it_opens_again()
+    {
+        await using RunningWorkshop server = await Server();
+        using (var http = new HttpClient { BaseAddress = server.BaseAddress }) await Samples.PublishAsync(http, "Older");
+        using var game = new GameRun(Data("r"), server.Endpoint);
+        game.Build(20);
+        game.Cons.GetBaseCreations();
+        game.RunUntil(() => game.Entries.Count == 1 && !game.Cons.workshop_wait_shade.ActiveSelf, "the list");
+        game.Cons.CloseBaseCreations();
+
+        Publish(game, "anna", "Newer");
+        game.Cons.SendCreationCansel();
+        game.Cons.GetBaseCreations();
+        game.RunUntil(() => game.Entries.Count == 2 && !game.Cons.workshop_wait_shade.ActiveSelf, "the list with the new creation");
+        Assert.Equal(["Newer", "Older"], game.Entries.Select(e => e.data.cons_name).Order());
+    }
+
+    [Fact]
     public async Task The_user_name_is_offered_again_after_a_restart()
     {
         await using RunningWorkshop server = await Server();

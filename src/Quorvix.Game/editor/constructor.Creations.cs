@@ -199,6 +199,7 @@ public sealed partial class constructor
         // Judged as built, before assembly lets the creation settle onto whatever it rests on.
         int? why = WheelReach.RestsOnBody(cur_creation) ? WheelsTooHighText : WheelReach.CrossedAxles(cur_creation) ? WheelsCrossedText : null;
         cur_creation.InitCreation();
+        Combat.CombatSetUp.ForPlay(cur_creation);
         OpenCreationControls();
         if (creation_controls.Find("wheel_reach") is { } notice)
         {

@@ -46,7 +46,6 @@ public sealed partial class constructor : Component, ICustomControlsEditor
 
     // Painting and correction defaults
     public Color color_paint_color = new(0.5f, 0.5f, 0.5f, 1f);
-    public List<Color> used_colors = [];
     public List<SceneObject> correcting_objects = [];
     public float correction_move_speed = 1f;
     public Vector3 correction_move_vector;

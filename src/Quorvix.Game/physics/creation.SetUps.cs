@@ -22,11 +22,11 @@ public sealed partial class creation
         foreach (IHitchPart hitch in Owner.GetComponentsInChildren<IHitchPart>()) hitch.InitHitch();
     }
 
-    /// <summary>Every body but the root gets a damage receiver whose health grows with the parts it carries.</summary>
+    /// <summary>Every body but the root gets a damage receiver whose health grows with the parts it carries; a body that has one keeps it.</summary>
     public void AddDamageObjects<TDamage>() where TDamage : Component, IBodyDamage, new()
     {
         foreach (RigidBody body in Owner.GetComponentsInChildren<RigidBody>())
-            if (body.Owner.Name != "root") body.Owner.AddComponent<TDamage>().InitOnCreation();
+            if (body.Owner.Name != "root" && body.Owner.GetComponent<TDamage>() is null) body.Owner.AddComponent<TDamage>().InitOnCreation();
     }
 
     /// <summary>Every body carrying blades gets a blade contact that lists them.</summary>
@@ -35,7 +35,7 @@ public sealed partial class creation
         foreach (RigidBody body in Owner.GetComponentsInChildren<RigidBody>())
         {
             List<IBlade> blades = body.Owner.GetComponentsInChildren<IBlade>();
-            if (blades.Count == 0) continue;
+            if (blades.Count == 0 || body.Owner.GetComponent<TContact>() is not null) continue;
             TContact contact = body.Owner.AddComponent<TContact>();
             foreach (IBlade blade in blades) contact.AddKnife(blade);
         }

@@ -17,8 +17,11 @@ public sealed class water_volume : Component
     /// <summary>Mass per cubic unit. A block weighs 1 but a body at least 30, so water is dense enough that a few blocks float a body.</summary>
     public const float WaterDensity = 20f;
 
-    /// <summary>Force per unit of speed, of submerged volume and of density: water drag.</summary>
-    public const float WaterDrag = 0.6f;
+    /// <summary>Water drag on level motion, per unit of speed and of water pushed aside: a hull glides.</summary>
+    public const float WaterDrag = 1.5f;
+
+    /// <summary>Drag on rising and sinking, much stronger, so a floating body settles instead of bobbing out of the water.</summary>
+    public const float HeaveDrag = 6f;
 
     /// <summary>Width and length of the water (x, z) and its depth below the surface (y).</summary>
     public Vector3 Size = new(60, 6, 60);
@@ -103,7 +106,8 @@ public sealed class water_volume : Component
         Vector3 at = new(mid.X, bottom + wet * halfHeight, mid.Z);
         float displaced = WaterDensity * volume * wet;
         body.AddForceAtPosition(new Vector3(0, displaced * g, 0), at);
-        body.AddForceAtPosition(-WaterDrag * displaced * body.GetPointVelocity(at), at);
+        Vector3 v = body.GetPointVelocity(at);
+        body.AddForceAtPosition(-displaced * new Vector3(WaterDrag * v.X, HeaveDrag * v.Y, WaterDrag * v.Z), at);
     }
 
     private void MarkWheels()

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Quorvix.Platform.Audio;
 using Quorvix.Platform.Content;
@@ -12,7 +13,7 @@ namespace Quorvix.Game.Presentation;
 /// <summary>
 /// How the game's content names its assets:
 /// a mesh as a shape and its sizes ("box 1 0.5 1", "wedge 1 1 2", "corner_wedge 1 1 1",
-/// "cylinder 0.5 1", "sphere 0.5", "octahedron 0.5", "arrow 1 0.6 0.1", "terrain 400 120 6 30");
+/// "cylinder 0.5 1", "sphere 0.5", "octahedron 0.5", "arrow 1 0.6 0.1", "terrain 400 120 6 30", or with a lake basin at x z of radius r and depth d: "terrain 400 120 6 30 x z r d");
 /// a material as { "name", "color", and for a sky "sky": [zenith, horizon, ground] };
 /// a sound by the name of one of the game's own synthesised clips.
 /// Meshes and clips are made once per process and shared.
@@ -26,6 +27,8 @@ public static class ContentAssets
         ["click"] = SoundSynth.Click, ["create"] = SoundSynth.Create, ["delete"] = SoundSynth.Delete,
         ["allert"] = SoundSynth.Allert, ["music"] = SoundSynth.Music,
         ["skid"] = SoundSynth.Skid, ["gravel"] = SoundSynth.Gravel, ["splash"] = SoundSynth.Splash,
+        ["shot"] = SoundSynth.Shot, ["boom"] = SoundSynth.Boom, ["laser"] = SoundSynth.Laser, ["laser_start"] = SoundSynth.LaserStart,
+        ["hit_light"] = SoundSynth.HitLight, ["hit_heavy"] = SoundSynth.HitHeavy,
     };
 
     private static int _registered;
@@ -52,6 +55,7 @@ public static class ContentAssets
             ("octahedron", 2) => Shapes.Octahedron(N(1)),
             ("arrow", 4) => Shapes.Arrow(N(1), N(2), N(3)),
             ("terrain", 5) => Shapes.Terrain(N(1), (int)N(2), N(3), N(4)),
+            ("terrain", 9) => Shapes.Terrain(N(1), (int)N(2), N(3), N(4), new Shapes.Basin(new Vector2(N(5), N(6)), N(7), N(8))),
             _ => throw new FormatException($"'{s}' is not a known shape with its sizes."),
         };
         mesh.Name = s;

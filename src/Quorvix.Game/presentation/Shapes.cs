@@ -73,7 +73,17 @@ public static class Shapes
     /// Ground <paramref name="size"/> wide with soft hills up to <paramref name="height"/>, level
     /// within <paramref name="flat"/> of the centre so there is flat ground to build on.
     /// </summary>
-    public static Mesh Terrain(float size, int cells, float height, float flat)
+    /// <summary>A round hollow in the ground: full depth inside a third of its radius, easing to nothing at its rim.</summary>
+    public readonly record struct Basin(Vector2 Center, float Radius, float Depth)
+    {
+        public float Dip(float x, float z)
+        {
+            float t = Math.Clamp((Radius - Vector2.Distance(new Vector2(x, z), Center)) / (Radius * 0.65f), 0f, 1f);
+            return Depth * t * t * (3f - 2f * t);
+        }
+    }
+
+    public static Mesh Terrain(float size, int cells, float height, float flat, Basin? basin = null)
     {
         int side = cells + 1;
         var positions = new Vector3[side * side];
@@ -85,7 +95,8 @@ public static class Shapes
                 float rise = Math.Clamp((MathF.Sqrt(px * px + pz * pz) - flat) / (size * 0.2f), 0f, 1f);
                 float hills = 0.55f * MathF.Sin(px * 0.045f + 1.3f) * MathF.Cos(pz * 0.038f - 0.4f)
                     + 0.3f * MathF.Sin(px * 0.11f - pz * 0.07f) + 0.15f * MathF.Cos(px * 0.21f + pz * 0.17f);
-                positions[i * side + j] = new Vector3(px, height * rise * rise * (0.5f + 0.5f * hills), pz);
+                float dip = basin?.Dip(px, pz) ?? 0f;
+                positions[i * side + j] = new Vector3(px, height * rise * rise * (0.5f + 0.5f * hills) - dip, pz);
                 uv[i * side + j] = new Vector2(px, pz) / 8f;
             }
         var triangles = new List<int>(cells * cells * 6);

@@ -4,7 +4,7 @@ namespace Quorvix.Game.Presentation;
 /// The game's own sounds, made from oscillators and envelopes: the interface cues, the tyre loops
 /// and a calm 32-second music loop. Deterministic, so every run (and every test) hears the same samples.
 /// </summary>
-public static class SoundSynth
+public static partial class SoundSynth
 {
     public const int SampleRate = 44100;
 

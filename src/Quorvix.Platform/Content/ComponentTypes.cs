@@ -18,13 +18,15 @@ public static class ComponentTypes
     {
         lock (Gate)
         {
-            if (!Registered.Add(assembly)) return;
+            if (Registered.Contains(assembly)) return;
             foreach (Type t in assembly.GetTypes())
             {
                 if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.IsNested || t.GetConstructor(Type.EmptyTypes) is null) continue;
                 if (!ByName.TryAdd(t.Name, t) && ByName[t.Name] != t)
                     throw new InvalidOperationException($"Two component types are named '{t.Name}': {ByName[t.Name].FullName} and {t.FullName}.");
             }
+            // Marked only once its table is full: a failed registration is tried again, not taken as done.
+            Registered.Add(assembly);
         }
     }
 

@@ -22,6 +22,7 @@ public static class ToolMode
     public const string CreateButtonObjects = "create_button_objs";
     public const string ChangeDirections = "change_directions";
     public const string SelectSpring = "select_spring";
+    public const string ColorPaint = "color_paint";
 
     /// <summary>
     /// Modes whose tool gets the frame, in the order they are tested. Each test reads the mode
@@ -32,6 +33,6 @@ public static class ToolMode
     [
         CreatePcButtonInput, CreateNewCreation, ModifyPreview, Building, Deleting,
         CreateButtonPosition, CreateButtonObjects, ChangeDirections, Focus,
-        SetupMotorWheels, SetupSteeringWheels, SetupDirectionWheels, SelectSpring, SetupSteeringDirections,
+        SetupMotorWheels, SetupSteeringWheels, SetupDirectionWheels, SelectSpring, SetupSteeringDirections, ColorPaint,
     ];
 }

@@ -129,6 +129,11 @@ public sealed class WorkshopTool(constructor editor) : EditorTool(editor)
     {
         SendedId = id;
         SendedIco = picture;
+        // The cached catalogue lacks the new creation: the next opening fetches it afresh.
+        ClearList();
+        Editor.workshop_creations_list_serch_button.SetActive(true);
+        Editor.workshop_creations_list_clear_serch_button.SetActive(false);
+        Database.ClearSerch();
         Editor.workshop_creation_sended_window.SetActive(true);
         Editor.workshop_gui.SetActive(true);
     }
