@@ -135,15 +135,17 @@ public sealed class DatabaseClientTests(WorkshopServers servers)
     }
 
     [Fact]
-    public async Task An_empty_catalogue_is_reported_after_the_wait_and_a_full_one_is_not()
+    public async Task An_empty_catalogue_shows_an_empty_list_at_once_and_the_watchdog_stays_quiet()
     {
         await using RunningWorkshop server = await FreshServer();
         using var game = new ClientScene(server.Endpoint);
         game.Connect();
         game.Db.connection_wait = 5f;
         game.Db.GetDataBaseCreations();
-        game.RunUntil(() => game.Screens.Calls.Contains(nameof(IWorkshopScreens.DatabaseWork)), "the watchdog");
+        game.RunUntil(() => game.Screens.Calls.Contains(nameof(IWorkshopScreens.LoadConstrucionsReady)), "the empty list");
         Assert.Empty(game.Screens.Pages);
+        game.Host.RunSeconds(6f);
+        Assert.DoesNotContain(nameof(IWorkshopScreens.DatabaseWork), game.Screens.Calls);
 
         await Seed(server, 1);
         game.Screens.Calls.Clear();

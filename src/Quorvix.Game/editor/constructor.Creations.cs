@@ -200,6 +200,8 @@ public sealed partial class constructor
         int? why = WheelReach.RestsOnBody(cur_creation) ? WheelsTooHighText : WheelReach.CrossedAxles(cur_creation) ? WheelsCrossedText : null;
         cur_creation.InitCreation();
         Combat.CombatSetUp.ForPlay(cur_creation);
+        // Each body draws as one mesh per material; rebuilding for building brings the parts back.
+        cur_creation.CombineMeshes<combine_childs>();
         OpenCreationControls();
         if (creation_controls.Find("wheel_reach") is { } notice)
         {

@@ -18,6 +18,7 @@ public sealed partial class constructor
     public readonly WheelSetupTool WheelSetup;
     public readonly NewCreationTool NewCreation;
     public readonly PaintTool Paint;
+    public readonly CorrectionTool Correction;
     public readonly ControlSetupTool Controls;
     public readonly SpringSetupTool Springs;
 
@@ -30,9 +31,10 @@ public sealed partial class constructor
         WheelSetup = new WheelSetupTool(this);
         NewCreation = new NewCreationTool(this);
         Paint = new PaintTool(this);
+        Correction = new CorrectionTool(this);
         Controls = new ControlSetupTool(this);
         Springs = new SpringSetupTool(this);
-        foreach (EditorTool tool in (EditorTool[])[Placement, Delete, Focus, Catalogue, WheelSetup, NewCreation, Paint, Controls, Springs])
+        foreach (EditorTool tool in (EditorTool[])[Placement, Delete, Focus, Catalogue, WheelSetup, NewCreation, Paint, Correction, Controls, Springs])
             foreach ((string mode, Action handler) in tool.ModeHandlers) mode_handlers.Add(mode, handler);
         foreach (string mode in ToolMode.DispatchOrder)
             if (!mode_handlers.ContainsKey(mode)) throw new InvalidOperationException($"The editor mode \"{mode}\" has no tool.");

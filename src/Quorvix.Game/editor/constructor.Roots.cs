@@ -63,6 +63,7 @@ public sealed partial class constructor
     public SceneObject correcting_select_objs = null!;
     public SceneObject correcting_select_reslect_axis = null!;
     public SceneObject correcting_manipulation = null!;
+    public SceneObject correcting_overlap_window = null!;
 
     public SceneObject wheels_alert = null!;
     public SceneObject car_controls_root = null!;
@@ -205,6 +206,7 @@ public sealed partial class constructor
         correcting_select_objs = Child(correcting_gui, "select_objects");
         correcting_select_reslect_axis = Child(correcting_gui, "reflect");
         correcting_manipulation = Child(correcting_gui, "manipulate");
+        correcting_overlap_window = Child(correcting_gui, "overlap");
 
         wheels_alert = Child(root, "wheels_alert");
         car_controls_root = Child(root, "car_controls_setup");

@@ -44,12 +44,8 @@ public sealed partial class constructor : Component, ICustomControlsEditor
     public string save_folder_name = "saves";
     public string save_world_folder_name = "worlds";
 
-    // Painting and correction defaults
+    // Painting default
     public Color color_paint_color = new(0.5f, 0.5f, 0.5f, 1f);
-    public List<SceneObject> correcting_objects = [];
-    public float correction_move_speed = 1f;
-    public Vector3 correction_move_vector;
-    public bool shifting = true;
 
     // Scene values
     /// <summary>Copied once per catalogue part into its category's list.</summary>

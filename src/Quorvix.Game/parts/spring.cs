@@ -8,7 +8,7 @@ namespace Quorvix.Game.Parts;
 /// The coil of a spring part: it sits on the base and stretches along its own z every frame in
 /// proportion to how far the moving rod (the first joint under the base) is from the base.
 /// </summary>
-public sealed class spring : Component
+public sealed class spring : Component, IMovingMesh
 {
     /// <summary>Closer than this the rod counts as starting at the base: there is no length to scale by.</summary>
     public const float MinimumLength = 1e-3f;
@@ -17,6 +17,9 @@ public sealed class spring : Component
     public SceneObject? shtock_obj;
     public Vector3 scale;
     public float scale_multipler;
+
+    /// <summary>The coil stretches every frame, so it keeps its own renderer.</summary>
+    public SceneObject? MovingMesh => Owner;
 
     protected override void Awake()
     {

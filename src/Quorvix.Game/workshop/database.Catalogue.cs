@@ -51,9 +51,13 @@ public sealed partial class database
     {
         creationInfos_list.AddRange(snapshot);
         Log.Info($"{creationInfos_list.Count} creations in the workshop");
-        // An empty catalogue counts as a failed request: the watchdog reports it.
-        if (creationInfos_list.Count == 0) return;
         error = false;
+        // An empty workshop (a fresh embedded one) is an empty list, not a two-minute wait.
+        if (creationInfos_list.Count == 0)
+        {
+            Screens?.LoadConstrucionsReady();
+            return;
+        }
         _pageRequest++;
         GetIcosForCreations();
     }

@@ -60,7 +60,8 @@ public sealed class PartTemplateTests
         Assert.Superset(new HashSet<string> { "box", "wedge", "corner_wedge", "cylinder", "sphere" }, new HashSet<string>(shapes));
         string[] hidden = [.. parts.Where(p => p.GetComponent<obj_info>()!.hiden).Select(p => p.Name)];
         Assert.NotEmpty(hidden);
-        string[] pickups = [.. Content.LoadAll("world").Where(w => w.GetComponent<pickup_item>() is not null).Select(w => w.Name)];
+        // A pickup lies in the world or waits inside a weapon holder until its guards are broken.
+        string[] pickups = [.. Content.LoadAll("world").SelectMany(w => w.GetComponentsInChildren<pickup_item>(includeInactive: true)).Select(p => p.Owner.Name)];
         Assert.All(hidden, h => Assert.Contains(h, pickups));
     }
 }

@@ -10,7 +10,7 @@ namespace Quorvix.Game.Combat;
 /// An automatic turret: searches for the first creation in play within <see cref="scan_radius"/>,
 /// turns towards it and starts its barrels one after another; all stop when the target is lost.
 /// </summary>
-public sealed class turel : Component
+public sealed class turel : Component, IMovingMesh
 {
     public SceneObject? y_axis;
     public Vector3 y_axies_angles;
@@ -18,6 +18,9 @@ public sealed class turel : Component
     public Vector3 x_axies_angles;
     public float max_x_angle = 60f;
     public float enemy_scan_time = 0.5f;
+
+    /// <summary>The head turns to aim, so it never joins its body's merged mesh.</summary>
+    public SceneObject? MovingMesh => y_axis ?? Owner;
     public float enemy_scan_timer;
     public float scan_radius = 20f;
     public float stvol_range = 0.3f;

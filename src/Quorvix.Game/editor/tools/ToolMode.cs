@@ -23,6 +23,8 @@ public static class ToolMode
     public const string ChangeDirections = "change_directions";
     public const string SelectSpring = "select_spring";
     public const string ColorPaint = "color_paint";
+    public const string CorrectingSelect = "correcting_select_obj";
+    public const string CorrectionMove = "correction_move";
 
     /// <summary>
     /// Modes whose tool gets the frame, in the order they are tested. Each test reads the mode
@@ -34,5 +36,6 @@ public static class ToolMode
         CreatePcButtonInput, CreateNewCreation, ModifyPreview, Building, Deleting,
         CreateButtonPosition, CreateButtonObjects, ChangeDirections, Focus,
         SetupMotorWheels, SetupSteeringWheels, SetupDirectionWheels, SelectSpring, SetupSteeringDirections, ColorPaint,
+        CorrectingSelect, CorrectionMove,
     ];
 }

@@ -15,7 +15,7 @@ namespace Quorvix.Game.Physics;
 /// the rolling direction, learns from the body's contacts whether it touches ground, spins and
 /// steers the visible mesh, and plays smoke, dirt and water effects.
 /// </summary>
-public class WheelColliderSource : Component
+public class WheelColliderSource : Component, IMovingMesh
 {
     public RigidBody? m_rigidbody;
     public float FWD_ExtremumSlip = 2f;
@@ -68,6 +68,8 @@ public class WheelColliderSource : Component
     public const float EffectSlip = 2f;
 
     private SceneObject Part => Owner.Parent ?? Owner;
+
+    public SceneObject? MovingMesh => mesh ?? Part.Find("mesh");
 
     protected override void Awake() => StartRoutine(FixOrientation());
 

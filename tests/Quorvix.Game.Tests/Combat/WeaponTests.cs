@@ -1,0 +1,64 @@
+using System.Numerics;
+using Quorvix.Game.Combat;
+using Quorvix.Game.Physics;
+using Quorvix.Game.Presentation;
+using Quorvix.Game.Tests.Physics;
+using Quorvix.Platform.Content;
+using Quorvix.Platform.Rendering;
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Game.Tests.Combat;
+
+public class WeaponTests
+{
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(0, 0)]
+    [InlineData(2, 0)]
+    public void A_beam_with_exactly_one_muzzle_hurts_what_it_touches_once_per_tick(int muzzles, int damage)
+    {
+        var s = new CombatScene(floor: false);
+        SceneObject gun = s.Scene.CreateObject("beam");
+        for (int i = 0; i < muzzles; i++) s.Scene.CreateObject("muzzle", gun).AddComponent<fire_point>();
+        s.Scene.CreateObject("line", gun).AddComponent<LineRenderer>();
+        ray_weapon beam = gun.AddComponent<ray_weapon>();
+        creation_damage wall = s.Crate(new Vector3(0, -0.5f, 10), dynamic: false);
+        s.Step();
+
+        gun.SendMessage("Fire");
+        s.Seconds(1.2f);
+
+        Assert.Equal(10 - damage, wall.health);
+        if (muzzles == 1) Assert.Equal(9.5f, beam.poss[1].Z, 2);
+    }
+
+    [Fact]
+    public void The_range_turret_turns_to_a_creation_in_play_and_hits_it()
+    {
+        ContentAssets.Register();
+        var s = new CombatScene();
+        SceneObject range = s.Scene.Instantiate(ContentLibrary.Locate().Load("world", "70_target_range"));
+        turel turret = range.GetComponentInChildren<turel>()!;
+        Assert.Equal(2, turret.weapon_script.Count);
+        Vector3 gun = turret.Owner.Position;
+
+        var kit = new PartKit(scene: s.Scene, at: gun + new Vector3(0, 0, -15));
+        joint hinge = kit.Jointed(new Vector3(0, 1, 0), JointType.Ang_lim_control);
+        kit.Cube(new Vector3(0, 2, 0));
+        s.Seconds(2f);
+        // Still being built: not a target.
+        Assert.Null(turret.target);
+
+        kit.Creation.InitCreation();
+        kit.Root.Name = "root";
+        CombatSetUp.ForPlay(kit.Creation);
+        creation_damage part = hinge.my_body!.GetComponent<creation_damage>()!;
+        int before = part.health;
+        s.Seconds(4f);
+
+        Assert.NotNull(turret.target);
+        Vector3 aim = turret.y_axis!.Forward, to = kit.Creation.Owner.Position - gun;
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(aim.X, 0, aim.Z)), Vector3.Normalize(new Vector3(to.X, 0, to.Z))) > 0.97f, $"aims {aim}");
+        Assert.True(part.health < before || part.destroyed, "no shell reached the creation");
+    }
+}
