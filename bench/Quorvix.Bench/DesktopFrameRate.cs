@@ -12,6 +12,7 @@ namespace Quorvix.Bench;
 public static partial class DesktopFrameRate
 {
     private static readonly int[] BoxCounts = [0, 200, 2_000, 10_000];
+    private const int LitLights = 32;
 
     public static int Run(string[] args)
     {
@@ -25,11 +26,14 @@ public static partial class DesktopFrameRate
         string data = Directory.CreateTempSubdirectory("quorvix2-bench-").FullName;
         try
         {
-            var results = BoxCounts.Select(n => Measure(host, data, n, frames)).ToList();
+            var results = BoxCounts.Select(n => Measure(host, data, n, 0, frames)).ToList();
             double empty = results[0].Fps;
             Console.WriteLine($"{"boxes",8} {"fps",10} {"ratio",8} {"draw calls",11}");
             foreach (var r in results)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Boxes,8} {r.Fps,10:F1} {r.Fps / empty,8:F3} {r.DrawCalls,11}"));
+            // Point lights: frame time with them against the same boxes without.
+            double unlit = results[1].Fps, lit = Measure(host, data, BoxCounts[1], LitLights, frames).Fps;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{BoxCounts[1]} boxes, {LitLights} point lights: {lit:F1} fps, frame time {unlit / lit:F3}x of none"));
             return 0;
         }
         finally
@@ -38,10 +42,10 @@ public static partial class DesktopFrameRate
         }
     }
 
-    private static (int Boxes, double Fps, int DrawCalls) Measure(string host, string data, int boxes, int frames)
+    private static (int Boxes, double Fps, int DrawCalls) Measure(string host, string data, int boxes, int lights, int frames)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { host, "--data-dir", data, "--window", "1280x720", "--bench-boxes", boxes.ToString(CultureInfo.InvariantCulture), "--frames", (frames + 30).ToString(CultureInfo.InvariantCulture) })
+        foreach (string a in new[] { host, "--data-dir", data, "--window", "1280x720", "--bench-boxes", boxes.ToString(CultureInfo.InvariantCulture), "--bench-lights", lights.ToString(CultureInfo.InvariantCulture), "--frames", (frames + 30).ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         using Process p = Process.Start(start)!;
         Task<string> errors = p.StandardError.ReadToEndAsync();

@@ -135,7 +135,7 @@ internal sealed class DesktopHost(HostOptions options)
         LinkHandoff? handoff = null;
         if (options.BenchBoxes is int boxes)
         {
-            BoxField.Build(scene, boxes);
+            BoxField.Build(scene, boxes, options.BenchLights);
             meter = new FrameRateMeter();
         }
         else if (options.Demo) DemoScene.Build(scene, content);

@@ -18,6 +18,8 @@ internal sealed record HostOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Measurement mode: a field of this many boxes, frame rate printed at the end.</summary>
     public int? BenchBoxes { get; init; }
+    /// <summary>With <see cref="BenchBoxes"/>: this many point lights over the boxes.</summary>
+    public int BenchLights { get; init; }
     /// <summary>The rendering demo instead of the game.</summary>
     public bool Demo { get; init; }
     /// <summary>Icon capture: a picture of every catalogue part into this folder, then quit.</summary>
@@ -79,6 +81,7 @@ internal sealed record HostOptions
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N", CustomParser = WholeNumber(1, "must be at least 1") };
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the last frame to PATH before quitting", HelpName = "PATH" };
         var benchBoxes = new Option<int?>("--bench-boxes") { Description = "Measure: draw N boxes in 8 materials and print the frame rate", HelpName = "N", CustomParser = WholeNumber(0, "cannot be negative") };
+        var benchLights = new Option<int?>("--bench-lights") { Description = "With --bench-boxes: light the boxes with N point lights as well", HelpName = "N", CustomParser = WholeNumber(0, "cannot be negative") };
 
         var demo = new Option<bool>("--demo") { Description = "Show the rendering demo instead of the game" };
         var captureIcons = new Option<string>("--capture-icons") { Description = "Write a PNG of every catalogue part to DIR (the window size is the picture size), then quit", HelpName = "DIR" };
@@ -99,7 +102,7 @@ internal sealed record HostOptions
                 r.AddError($"'{s}' is not a workshop link (quorvix2://ID, or https://HOST/ID).");
         });
 
-        var root = new RootCommand("Quorvix 2: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, demo, captureIcons, touch, workshop, link };
+        var root = new RootCommand("Quorvix 2: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, benchLights, demo, captureIcons, touch, workshop, link };
         root.SetAction(parsed =>
         {
             TryParseWindowSize(parsed.GetValue(window)!, out int w, out int h);
@@ -111,6 +114,7 @@ internal sealed record HostOptions
                 Frames = parsed.GetValue(frames),
                 ScreenshotPath = parsed.GetValue(screenshot),
                 BenchBoxes = parsed.GetValue(benchBoxes),
+                BenchLights = parsed.GetValue(benchLights) ?? 0,
                 Demo = parsed.GetValue(demo),
                 CaptureIcons = parsed.GetValue(captureIcons),
                 Touch = parsed.GetValue(touch),

@@ -41,17 +41,20 @@ public sealed class TextFitTests(XDisplay display)
                 // Every panel at once: each text is laid out in its own rectangle whether or not its screen is up.
                 SceneObject ui = constructor.In(scene).Owner;
                 foreach (SceneObject o in ui.SelfAndDescendants(includeInactive: true).ToArray()) o.SetActive(true);
-                host.Run(2);
+                // Windows that open with a growing animation are measured once it is over.
+                host.RunSeconds(1f);
                 float scale = ui.GetComponent<Canvas>()!.CurrentScale;
+                SceneObject templates = ui.Find("templates")!;
                 foreach (Text text in ui.GetComponentsInChildren<Text>())
                 {
                     bool label = text.Owner.GetComponentInParent<Button>() is not null || text.Owner.GetComponentInParent<obj_select_button>() is not null;
-                    if (!label || text.Value.Length == 0) continue;
+                    // Templates sit outside the layout; their copies are measured where they show.
+                    if (!label || text.Value.Length == 0 || text.Owner.IsDescendantOf(templates)) continue;
                     UiRect rect = RectTransform.Of(text.Owner).ScreenRect;
                     Font font = text.Style == FontStyle.Bold ? fonts.Bold : fonts.Regular;
                     var fit = TextLayout.Fit((line, size) => MeasureTextEx(font, line, size, 0).X, text.Value, text.FontSize * scale, text.Wrap, rect.Width, rect.Height);
                     measured++;
-                    if (!fit.Fits) overflowing.Add($"'{text.Value}' in {rect.Width:0}x{rect.Height:0}");
+                    if (!fit.Fits) overflowing.Add($"'{text.Value}' in {rect.Width:0}x{rect.Height:0} at {PathOf(text.Owner, ui)}");
                 }
             }
             finally
@@ -62,6 +65,8 @@ public sealed class TextFitTests(XDisplay display)
         Assert.True(measured > 50, $"only {measured} texts were measured");
         Assert.True(overflowing.Count == 0, "texts that do not fit: " + string.Join("; ", overflowing));
     }
+
+    private static string PathOf(SceneObject o, SceneObject root) => o == root || o.Parent is null ? o.Name : PathOf(o.Parent, root) + "/" + o.Name;
 
     // A GL context (for the font atlas) on a thread of its own, as the window itself has.
     private void WithFonts(Action<InterfaceFonts> body)

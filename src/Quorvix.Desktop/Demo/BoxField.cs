@@ -5,12 +5,12 @@ using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Desktop.Demo;
 
-/// <summary>The measured scene: a square grid of boxes in eight materials, all in view.</summary>
+/// <summary>The measured scene: a square grid of boxes in eight materials, all in view, optionally lit by point lights in a ring above them.</summary>
 internal static class BoxField
 {
     public const int MaterialCount = 8;
 
-    public static void Build(Scene scene, int boxes)
+    public static void Build(Scene scene, int boxes, int lights = 0)
     {
         var materials = new Material[MaterialCount];
         for (int i = 0; i < MaterialCount; i++)
@@ -37,6 +37,17 @@ internal static class BoxField
         eye.LookAt(Vector3.Zero, Vector3.UnitY);
         var camera = eye.AddComponent<Camera>();
         camera.FarClipPlane = extent * 4 + 100;
+
+        for (int i = 0; i < lights; i++)
+        {
+            float angle = i * MathF.Tau / lights;
+            SceneObject lamp = scene.CreateObject($"lamp {i}");
+            lamp.LocalPosition = new Vector3(MathF.Cos(angle) * extent * 0.35f, 1.5f, MathF.Sin(angle) * extent * 0.35f);
+            Light light = lamp.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Range = extent * 0.4f + 3f;
+            light.Color = DemoColors.FromHue((float)i / lights, 0.6f, 1f);
+        }
 
         SceneObject sun = scene.CreateObject("sun");
         sun.LocalRotation = Rotations.Euler(50, -30, 0);

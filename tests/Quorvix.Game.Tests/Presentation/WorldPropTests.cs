@@ -1,0 +1,90 @@
+using System.Numerics;
+using Quorvix.Game.Presentation;
+using Quorvix.Platform.SceneGraph;
+
+namespace Quorvix.Game.Tests.Presentation;
+
+public sealed class WorldPropTests
+{
+    private const float Dt = 1 / 60f;
+    private readonly Scene _scene = new();
+
+    private move_on_points Mover(bool steer, float reach, params Vector3[] at)
+    {
+        SceneObject o = _scene.CreateObject("target");
+        SceneObject markers = _scene.CreateObject("points", o);
+        foreach (Vector3 p in at) _scene.CreateObject("p", markers).Position = p;
+        move_on_points m = o.AddComponent<move_on_points>();
+        (m.need_rotate, m.max_dist_to_point, m.speed) = (steer, reach, 5f);
+        return m;
+    }
+
+    /// <summary>Runs until the mover's current way point changes or the time is up; the new index, or -1.</summary>
+    private int NextPoint(move_on_points m, float seconds)
+    {
+        int from = m.cur_point;
+        for (int i = 0; i < seconds / Dt; i++)
+        {
+            _scene.Step(Dt);
+            if (m.cur_point != from) return m.cur_point;
+        }
+        return -1;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mover_goes_round_its_loop_and_back_to_the_first_point(bool steer)
+    {
+        move_on_points m = Mover(steer, 0.5f, new(0, 0, 10), new(10, 0, 10), new(10, 0, 0));
+        _scene.Step(Dt);
+        Assert.All(m.Owner.Find("points")!.Children, p => Assert.False(p.ActiveSelf));
+
+        Assert.Equal([1, 2, 0], [NextPoint(m, 10), NextPoint(m, 10), NextPoint(m, 10)]);
+        Assert.True(Vector3.Distance(m.Owner.Position, new Vector3(10, 0, 0)) < 0.5f);
+        Assert.Equal(1, NextPoint(m, 10));
+        Assert.True(Vector3.Distance(m.Owner.Position, new Vector3(0, 0, 10)) < 0.5f);
+    }
+
+    [Fact]
+    public void A_steering_mover_keeps_its_height_and_misses_a_point_above_its_reach()
+    {
+        move_on_points m = Mover(true, 0.5f, new(0, 3, 10), new(10, 0, 0));
+        Assert.Equal(-1, NextPoint(m, 6));
+        Assert.Equal(0f, m.Owner.Position.Y, 1e-4f);
+        Assert.True(float.IsFinite(m.Owner.Position.X) && float.IsFinite(m.Owner.Position.Z));
+    }
+
+    [Fact]
+    public void A_spinner_turns_at_its_rate_about_its_own_axis()
+    {
+        SceneObject sign = _scene.CreateObject("sign");
+        rotator r = sign.AddComponent<rotator>();
+        (r.axies, r.speed) = (Vector3.UnitY, 90f);
+        for (int i = 0; i < 60; i++) _scene.Step(Dt);
+        Assert.True(Vector3.Distance(Vector3.UnitX, sign.Forward) < 0.01f, $"forward {sign.Forward}");
+    }
+
+    [Fact]
+    public void A_distance_switch_shows_within_500_units_hides_beyond_and_skips_destroyed_ones()
+    {
+        SceneObject pivot = _scene.CreateObject("camera");
+        orbit_cam cam = pivot.AddComponent<orbit_cam>();
+        SceneObject group = _scene.CreateObject("landmarks");
+        SceneObject near = _scene.CreateObject("near", group);
+        SceneObject far = _scene.CreateObject("far", group);
+        SceneObject gone = _scene.CreateObject("gone", group);
+        near.Position = new Vector3(499, 0, 0);
+        far.Position = new Vector3(0, 0, 500);
+        castel_disabler d = group.AddComponent<castel_disabler>();
+        d.cam = cam;
+        _scene.Destroy(gone);
+        _scene.Step(Dt);
+        Assert.Equal((true, false), (near.ActiveSelf, far.ActiveSelf));
+
+        pivot.Position = new Vector3(-1.5f, 0, 1);
+        cam.SetNewCamPos(pivot.Position);
+        _scene.Step(Dt);
+        Assert.Equal((false, true), (near.ActiveSelf, far.ActiveSelf));
+    }
+}
