@@ -33,6 +33,27 @@ public class WeaponTests
     }
 
     [Fact]
+    public void The_spray_part_wears_down_a_crate_in_front_while_its_key_is_held_and_stops_after()
+    {
+        ContentAssets.Register();
+        var s = new CombatScene();
+        SceneObject spray = s.Scene.Instantiate(ContentLibrary.Locate().Load("objs", "spray"), new Vector3(0, 0.5f, 0), Quaternion.Identity);
+        creation_damage crate = s.Crate(new Vector3(0, 0, 3), health: 1000, dynamic: false, size: 2f);
+        var trigger = spray.GetComponent<Quorvix.Game.Controls.object_control>()!;
+
+        trigger.Move(1f);
+        s.Seconds(2f);
+        int worn = 1000 - crate.health;
+        trigger.Move(0f);
+        s.Seconds(2f);
+        int after = 1000 - crate.health;
+        s.Seconds(1f);
+
+        Assert.InRange(worn, 20, 200);
+        Assert.Equal(after, 1000 - crate.health);
+    }
+
+    [Fact]
     public void The_range_turret_turns_to_a_creation_in_play_and_hits_it()
     {
         ContentAssets.Register();
