@@ -130,4 +130,27 @@ public sealed class MeshCombiningTests
         Assert.Equal(parts.Count, cr.creation_objects.Count);
         Assert.All(cr.creation_objects, p => Assert.Contains(p.GetComponentsInChildren<MeshRenderer>(), r => r.IsVisible));
     }
+
+    [Fact]
+    public void A_part_destroyed_or_broken_off_leaves_the_merged_mesh_and_one_broken_off_draws_on_its_own()
+    {
+        var scene = new Scene();
+        SceneObject body = scene.CreateObject("body");
+        SceneObject kept = Drawn(scene, body, Red, new Vector3(0, 0, 0), Quaternion.Identity, Vector3.One);
+        SceneObject shot = Drawn(scene, body, Red, new Vector3(2, 0, 0), Quaternion.Identity, Vector3.One);
+        SceneObject torn = Drawn(scene, body, Red, new Vector3(4, 0, 0), Quaternion.Identity, Vector3.One);
+        List<Vector3> survivors = [.. WorldVertices(kept.GetComponent<MeshRenderer>()!)];
+        body.AddComponent<combine_childs>();
+        scene.Step(1 / 60f);
+
+        scene.Destroy(shot);
+        torn.SetParent(null);
+        scene.Step(1 / 60f);
+        scene.Step(1 / 60f);
+
+        MeshRenderer merged = Assert.Single(body.Children, c => c.Name == combine_childs.CombinedName).GetComponent<MeshRenderer>()!;
+        SameVertices(survivors, WorldVertices(merged));
+        Assert.False(kept.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.True(torn.GetComponent<MeshRenderer>()!.IsVisible);
+    }
 }

@@ -8,17 +8,51 @@ namespace Quorvix.Game.Physics;
 
 /// <summary>
 /// On start, merges the visible meshes under its object into one "CombMesh" per material and hides
-/// the originals, so a body of many parts draws with a few meshes.
+/// the originals, so a body of many parts draws with a few meshes. A part that breaks off or is
+/// destroyed is merged out again, so the body never draws a part it no longer has.
 /// </summary>
 public sealed class combine_childs : Component
 {
     public const string CombinedName = "CombMesh";
 
+    private readonly List<MeshRenderer> _sources = [];
+    private readonly List<SceneObject> _merged = [];
+
     protected override void Start() => Combine();
+
+    protected override void LateUpdate()
+    {
+        if (_sources.Exists(Lost)) Recombine();
+    }
+
+    /// <summary>Destroyed, going at the end of this frame, or moved off this object.</summary>
+    private bool Lost(MeshRenderer r)
+    {
+        if (r.IsDestroyed) return true;
+        for (SceneObject? at = r.Owner; at is not null; at = at.Parent)
+        {
+            if (at.IsDestroyRequested) return true;
+            if (at == Owner) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Merges again from the parts still here.</summary>
+    private void Recombine()
+    {
+        foreach (SceneObject m in _merged) Scene.Destroy(m);
+        _merged.Clear();
+        // Shown again: the parts still here are merged once more, one broken off draws on its own.
+        foreach (MeshRenderer r in _sources)
+            if (!r.IsDestroyed) r.Enabled = true;
+        _sources.Clear();
+        Combine();
+    }
 
     public List<CombineMeshConteiner> Combine()
     {
         List<MeshRenderer> renderers = Combinable();
+        _sources.AddRange(renderers);
         var containers = new List<CombineMeshConteiner>();
         foreach (MeshRenderer r in renderers)
         {
@@ -39,6 +73,7 @@ public sealed class combine_childs : Component
                 r.Enabled = false;
             }
             SceneObject merged = Scene.CreateObject(CombinedName, Owner);
+            _merged.Add(merged);
             merged.Layer = Owner.Layer;
             merged.LocalPosition = Vector3.Zero;
             merged.LocalRotation = Quaternion.Identity;
@@ -63,7 +98,7 @@ public sealed class combine_childs : Component
         var found = new List<MeshRenderer>();
         foreach (MeshRenderer r in Owner.GetComponentsInChildren<MeshRenderer>())
         {
-            if (!r.IsVisible || r.Owner.Name == CombinedName || r.Owner.GetComponent<anhor>() is not null) continue;
+            if (!r.IsVisible || r.Owner.Name == CombinedName || Lost(r) || r.Owner.GetComponent<anhor>() is not null) continue;
             if (r.Owner.GetComponentInParent<RigidBody>() != body || UnderAny(r.Owner, moving)) continue;
             found.Add(r);
         }
