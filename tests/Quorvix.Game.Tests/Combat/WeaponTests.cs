@@ -54,6 +54,38 @@ public class WeaponTests
     }
 
     [Fact]
+    public void A_turret_starts_its_barrels_in_turn_keeps_its_tilt_limit_and_stops_all_when_the_target_leaves()
+    {
+        var s = new CombatScene(floor: false);
+        SceneObject t = s.Scene.CreateObject("turret");
+        SceneObject head = s.Scene.CreateObject("head", t), guns = s.Scene.CreateObject("guns", head);
+        var barrels = Enumerable.Range(0, 4).Select(i => s.Scene.CreateObject($"barrel_{i}", guns).AddComponent<weapon>()).ToList();
+        turel turret = t.AddComponent<turel>();
+        (turret.y_axis, turret.x_axis, turret.stvol_range) = (head, guns, 0.2f);
+        SceneObject high = s.Scene.CreateObject("high");
+        high.Position = new Vector3(0, 15, 3);
+        s.Step();
+        turret.target = high;
+
+        var started = new List<(int Barrel, double At)>();
+        s.Seconds(1f, () =>
+        {
+            for (int i = 0; i < 4; i++)
+                if (barrels[i].can && !started.Exists(b => b.Barrel == i)) started.Add((i, s.Scene.Time.Time));
+            float tilt = Quorvix.Platform.Mathematics.Rotations.Wrap360(Quorvix.Platform.Mathematics.Rotations.ToEuler(guns.Rotation).X);
+            Assert.True(tilt <= 60.01f || tilt >= 299.99f, $"tilt {tilt}");
+        });
+
+        Assert.Equal([0, 1, 2, 3], started.Select(b => b.Barrel));
+        // 0.2 s apart, to within the frame that crosses it.
+        Assert.All(started.Skip(1).Zip(started), p => Assert.InRange(p.First.At - p.Second.At, 0.199, 0.2 + CombatScene.Dt + 1e-3));
+        high.Position = new Vector3(0, 0, 30);
+        s.Step(2);
+        Assert.Null(turret.target);
+        Assert.All(barrels, b => Assert.False(b.can));
+    }
+
+    [Fact]
     public void The_range_turret_turns_to_a_creation_in_play_and_hits_it()
     {
         ContentAssets.Register();

@@ -87,4 +87,19 @@ public sealed class WorldPropTests
         _scene.Step(Dt);
         Assert.Equal((false, true), (near.ActiveSelf, far.ActiveSelf));
     }
+
+    [Fact]
+    public void The_world_has_moving_targets_a_spinning_sign_and_a_landmark_behind_a_distance_switch()
+    {
+        using var game = new BuildingFixture();
+        List<move_on_points> movers = game.Scene.FindObjectsOfType<move_on_points>();
+        Assert.True(movers.Count >= 2);
+        List<Vector3> start = movers.ConvertAll(m => m.Owner.Position);
+        Quaternion sign = game.Scene.FindObjectOfType<rotator>()!.Owner.Rotation;
+        game.Host.RunSeconds(1f);
+        Assert.All(movers.Zip(start), p => Assert.True(Vector3.Distance(p.First.Owner.Position, p.Second) > 1f, p.First.Owner.Name));
+        Assert.All(movers, m => Assert.All(m.Owner.Find("points")!.Children, p => Assert.False(p.ActiveSelf)));
+        Assert.NotEqual(sign, game.Scene.FindObjectOfType<rotator>()!.Owner.Rotation);
+        Assert.Contains(game.Scene.FindObjectOfType<castel_disabler>()!.castels, c => c.Name == "tower" && c.ActiveSelf);
+    }
 }
