@@ -102,4 +102,27 @@ public sealed class WorldPropTests
         Assert.NotEqual(sign, game.Scene.FindObjectOfType<rotator>()!.Owner.Rotation);
         Assert.Contains(game.Scene.FindObjectOfType<castel_disabler>()!.castels, c => c.Name == "tower" && c.ActiveSelf);
     }
+
+    [Fact]
+    public void The_cart_on_raycast_wheels_settles_above_the_ground()
+    {
+        using var game = new BuildingFixture();
+        var cart = game.Scene.Find("cart")!.GetComponent<Platform.Physics.RigidBody>()!;
+        game.Host.RunSeconds(6f);
+        float fastest = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            game.Host.Run(1);
+            fastest = MathF.Max(fastest, cart.Velocity.Length());
+        }
+        Assert.True(fastest < 0.05f, $"still moving at {fastest} m/s");
+        // The chassis (0.2 below its centre) rides on the springs, clear of the ground.
+        Assert.InRange(cart.Position.Y - GroundBelow(game, cart.Position), 0.5f, 0.95f);
+    }
+
+    private static float GroundBelow(BuildingFixture game, Vector3 at)
+    {
+        Assert.True(Platform.Physics.PhysicsSystem.Of(game.Scene).Raycast(at + new Vector3(1.5f, 0, 0), -Vector3.UnitY, out var hit, 10f));
+        return hit.Point.Y;
+    }
 }
