@@ -37,6 +37,8 @@ public sealed partial class constructor
     public void CorrectingEndAnyway() => Correction.ApplyAnyway();
     public void CorrectingKeepMoving() => Correction.KeepMoving();
     public void CloseCorrecting(bool manipulate) => Correction.Cancel(manipulate);
+    public void SetManipulatorMove() => Correction.SwitchGizmo(ManipulatorState.move);
+    public void SetManipulaterRotation() => Correction.SwitchGizmo(ManipulatorState.rotate);
     public void EditMove(bool b) => gimo_move = b;
     public bool GizmoMove() => gimo_move;
 }

@@ -54,10 +54,21 @@ public sealed class hitch : Component, IControlledDevice, IAssemblyHook, IHitchP
             fj = null;
             return;
         }
-        Collider[] near = PhysicsSystem.Of(Scene).OverlapSphere((hitch_point ?? Owner).Position, Reach);
+        Collider[] near = Near();
+        if (near.Length == 0) return;
+        // A trailer never played has no bodies yet: it is assembled now, then looked up again.
+        if (near[0].Owner.GetComponentInParent<creation>() is { inited: false } standing)
+        {
+            standing.InitCreation();
+            standing.CombineMeshes<combine_childs>();
+            near = Near();
+            if (near.Length == 0) return;
+        }
         // The first collider's own object must carry the body: a block under another body's object does not count.
-        if (near.Length == 0 || near[0].Owner.GetComponent<RigidBody>() is not { } other || other == root_body) return;
+        if (near[0].Owner.GetComponent<RigidBody>() is not { } other || other == root_body) return;
         fj = root_body.Owner.AddComponent<FixedJoint>();
         fj.ConnectedBody = other;
     }
+
+    private Collider[] Near() => PhysicsSystem.Of(Scene).OverlapSphere((hitch_point ?? Owner).Position, Reach);
 }

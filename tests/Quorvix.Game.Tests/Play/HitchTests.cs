@@ -37,12 +37,10 @@ public sealed class HitchTests : IDisposable
         });
         _car.Cons.cur_creation = _car.Car;
         _car.Game.Click(_car.Game.Ui("constructor/building/play"));
-        _car.Game.Host.RunSeconds(1f);
-        // Play assembles only the creation played; the trailer gets its body the same way.
-        _trailer.InitCreation();
-        _car.Game.Host.RunSeconds(1f);
+        _car.Game.Host.RunSeconds(2f);
         Assert.True(_car.Car.inited, "the truck is not in play");
-        Assert.True(_trailer.inited, "the trailer is not in play");
+        // The trailer was never played: it stands as built, without bodies, until the hitch takes it.
+        Assert.False(_trailer.inited, "the trailer was assembled before the hitch took it");
     }
 
     public void Dispose() => _car.Dispose();
@@ -65,8 +63,10 @@ public sealed class HitchTests : IDisposable
     {
         Assert.Null(Hitch.fj);
         Press();
+        Assert.True(_trailer.inited, "the hitch did not assemble the trailer it found");
         Assert.NotNull(Hitch.fj);
         Assert.Same(TrailerBody, Hitch.fj!.ConnectedBody);
+        Assert.False(TrailerBody.IsKinematic);
 
         Vector3 start = TrailerBody.Position;
         _car.Hold(KeyCode.W);

@@ -36,7 +36,26 @@ public sealed class CorrectionTool(constructor editor) : EditorTool(editor)
     public bool Shifting { get; set; } = true;
     /// <summary>True once mirrored or duplicated copies exist; the originals are then still in place.</summary>
     public bool Duplicate { get; private set; }
-    public bool Snapping { get; set; } = true;
+    private bool _snapping = true;
+
+    /// <summary>Snapped arrows and gizmo drags: half-unit moves, turns in steps of <see cref="manipulator.TurnStep"/>.</summary>
+    public bool Snapping
+    {
+        get => _snapping;
+        set
+        {
+            _snapping = value;
+            Manipulator?.SetSnapping(value);
+        }
+    }
+
+    public manipulator? Manipulator => Gizmo?.GetComponent<manipulator>();
+
+    public void SwitchGizmo(ManipulatorState s)
+    {
+        Manipulator?.SwitchMode(s);
+        Play(SoundType.click);
+    }
 
     /// <summary>True while the question about copies inside other parts is shown.</summary>
     public bool AskingOverlap => Editor.correcting_overlap_window.ActiveSelf;
@@ -235,8 +254,8 @@ public sealed class CorrectionTool(constructor editor) : EditorTool(editor)
 
     private SceneObject NewGizmo()
     {
-        SceneObject gizmo = Scene.CreateObject("gizmo");
-        Scene.CreateObject("conteiner").SetParent(gizmo, keepWorldPose: false);
+        SceneObject gizmo = GizmoBuilder.Make(Scene, Editor, WheelSetupTool.LayerIndex(Editor.up_layer_render));
+        gizmo.GetComponent<manipulator>()!.snaping = Snapping;
         return gizmo;
     }
 
