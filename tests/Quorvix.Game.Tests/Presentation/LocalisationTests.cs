@@ -87,4 +87,22 @@ public sealed class LocalisationTests
         Assert.All(textIds, id => Assert.InRange(id, 0, tables[1].worlds.Length - 1));
         Assert.All(game.Cons.all_objs, part => Assert.InRange(part.GetComponent<obj_info>()!.name_index, 0, tables[1].blocks_names.Length - 1));
     }
+
+    [Fact]
+    public void Every_tap_prompt_says_click_when_a_mouse_is_present()
+    {
+        using var game = new BuildingFixture();
+        Localisation[] tables = game.Scene.FindObjectOfType<localizator>()!.localisations;
+        (Localisation ru, Localisation en) = (tables[0], tables[1]);
+        get_my_text[] prompts = [.. game.Scene.Roots
+            .SelectMany(r => r.GetComponentsInChildren<get_my_text>(includeInactive: true))
+            .Where(t => en.worlds[t.my_id].StartsWith("Tap ", StringComparison.Ordinal))];
+        Assert.NotEmpty(prompts);
+        Assert.All(prompts, t =>
+        {
+            Assert.True(t.mouse_id >= 0, $"\"{en.worlds[t.my_id]}\" has no mouse variant");
+            Assert.StartsWith("Click ", en.worlds[t.mouse_id], StringComparison.Ordinal);
+            Assert.StartsWith("Щёлк", ru.worlds[t.mouse_id], StringComparison.Ordinal);
+        });
+    }
 }
