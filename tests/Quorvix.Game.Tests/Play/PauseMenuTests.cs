@@ -139,4 +139,31 @@ public sealed class PauseMenuTests : IDisposable
         Assert.True(_game.Cons.SaveWorld("everything"));
         Assert.False(UnsavedWork.Of(_game.Scene).Any);
     }
+
+    [Fact]
+    public void A_loaded_world_is_saved_work_until_it_changes()
+    {
+        creation cr = _game.OpenBuilding();
+        _game.Cons.cur_obj = _game.Cons.all_objs.First(t => t.Name == "cube");
+        _game.Cons.CreateObject(cr, new Quorvix.Game.Records.ConstructionBlock { name = "cube", id = "cube000000", trs = new Quorvix.Game.Records.TRS { yp = 1, wa = 1, xs = 1, ys = 1, zs = 1 } });
+        _game.Host.Run(1);
+        Assert.True(_game.Cons.SaveWorld("kept"));
+        _game.Cons.CreateNewCreationOpen();
+        _game.Cons.CreateNewCreationPreview(new System.Numerics.Vector3(640, 300, 0));
+        _game.Cons.CreateNewCreationCreate();
+        _game.Host.Run(2);
+        Assert.True(UnsavedWork.Of(_game.Scene).Any);
+
+        _game.Cons.LoadWorldOpenList();
+        _game.Cons.LoadWorld("kept");
+        _game.Host.Run(3);
+        creation loaded = Assert.Single(_game.Scene.FindObjectsOfType<creation>());
+        Assert.Contains(loaded.creation_data.blocks ?? [], b => b.name == "cube");
+        Assert.False(UnsavedWork.Of(_game.Scene).Any, "the world as loaded counts as unsaved");
+
+        _game.Cons.cur_obj = _game.Cons.all_objs.First(t => t.Name == "cube");
+        _game.Cons.CreateObject(loaded, new Quorvix.Game.Records.ConstructionBlock { name = "cube", id = "cube000001", trs = new Quorvix.Game.Records.TRS { yp = 2, wa = 1, xs = 1, ys = 1, zs = 1 } });
+        _game.Host.Run(1);
+        Assert.True(UnsavedWork.Of(_game.Scene).Any);
+    }
 }

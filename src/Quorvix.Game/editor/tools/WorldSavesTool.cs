@@ -161,12 +161,21 @@ public sealed class WorldSavesTool(constructor editor) : EditorTool(editor)
             if (world is not null)
             {
                 Fill(world);
+                Editor.StartRoutine(MarkSavedOnceRebuilt());
                 // The creation being built is gone: the list gives way to the creation-select screen.
                 Covered.ReturnToCreationSelect();
             }
         }
         CloseList();
         Play(SoundType.click);
+    }
+
+    /// <summary>The world as loaded is the player's saved work; its creations are rebuilt at the end of this frame.</summary>
+    private IEnumerator<object?> MarkSavedOnceRebuilt()
+    {
+        yield return Wait.EndOfFrame;
+        yield return null;
+        UnsavedWork.Of(Scene).MarkSaved();
     }
 
     /// <summary>Clears the scene's creations and makes one per world entry, at its position, unrotated, named after the template and its index.</summary>
