@@ -36,7 +36,7 @@ public sealed class ControlsWindowTests(XDisplay display) : IDisposable
 
         input.Click(window, 1072, 48); // the wheel editor's menu
         Thread.Sleep(600);
-        input.Click(window, 196, 474); // controls
+        input.Click(window, 196, 404); // controls
         Thread.Sleep(600);
         input.Click(window, 206, 204); // a push button
         Thread.Sleep(600);
