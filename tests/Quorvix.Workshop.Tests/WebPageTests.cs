@@ -45,8 +45,8 @@ public sealed class WebPageTests(WorkshopServers servers) : IDisposable
         string first = Chromium.DumpDom(server.BaseAddress + "?sort=rating", profile);
         Assert.Contains("Page 1 of 2", first);
         Assert.Equal(10, Count(first, "class=\"card\""));
-        // Best rated first.
-        Assert.True(first.IndexOf("Car 03", StringComparison.Ordinal) < first.IndexOf("Car 00", StringComparison.Ordinal));
+        // Best rated first; the unvoted rest tie and come in id order, so only the lead is fixed.
+        Assert.Equal(first.IndexOf("Car ", first.IndexOf("class=\"card\"", StringComparison.Ordinal), StringComparison.Ordinal), first.IndexOf("Car 03", StringComparison.Ordinal));
         Assert.Contains("rel=\"next\"", first);
 
         string second = Chromium.DumpDom(server.BaseAddress + "?sort=rating&page=2", profile);
