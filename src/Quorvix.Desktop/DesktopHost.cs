@@ -84,7 +84,7 @@ internal sealed class DesktopHost(HostOptions options)
         }
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         WindowIcon.Apply();
-        bool measuring = options.BenchBoxes is not null;
+        bool measuring = options.BenchBoxes is not null || options.BenchGame is not null;
         SetTargetFPS(measuring ? 0 : Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 60));
         if (!measuring) LoadingPicture.Show(content.PathOf("fonts"));
 
@@ -133,6 +133,7 @@ internal sealed class DesktopHost(HostOptions options)
         FrameRateMeter? meter = null;
         WorkshopConnection? workshop = null;
         LinkHandoff? handoff = null;
+        BenchGame? bench = null;
         if (options.BenchBoxes is int boxes)
         {
             BoxField.Build(scene, boxes, options.BenchLights);
@@ -150,11 +151,16 @@ internal sealed class DesktopHost(HostOptions options)
             handoff = LinkHandoff.Listen(dataFolder.Root, services.Links.Post);
             BuildingScene.Create(services, scene);
             if (options.Touch) constructor.In(scene).is_pc_input = false;
+            if (options.BenchGame is int parts)
+            {
+                bench = new BenchGame(scene, parts);
+                meter = new FrameRateMeter();
+            }
         }
 
         try
         {
-            RunFrames(scene, renderer, ui, interfaceRenderer, dataFolder, meter);
+            RunFrames(scene, renderer, ui, interfaceRenderer, dataFolder, meter, bench);
         }
         finally
         {
@@ -165,7 +171,7 @@ internal sealed class DesktopHost(HostOptions options)
         return 0;
     }
 
-    private void RunFrames(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer, DataFolder dataFolder, FrameRateMeter? meter)
+    private void RunFrames(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer, DataFolder dataFolder, FrameRateMeter? meter, BenchGame? bench)
     {
         int frame = 0;
         while (!scene.Lifetime.QuitRequested)
@@ -179,13 +185,14 @@ internal sealed class DesktopHost(HostOptions options)
 
             InputFrame input = _input.Read();
             if (options.CaptureIcons is not null && !IconCaptureScene.NextFrame(scene, input, frame)) break;
+            bool measured = bench?.Ready() ?? true;
             scene.Input.BeginFrame(input);
             scene.Step(GetFrameTime(), () => DrawFrame(scene, renderer, ui, interfaceRenderer));
-            meter?.Frame(renderer.DrawCalls);
+            if (measured) meter?.Frame(renderer.DrawCalls, renderer.Materials);
             frame++;
             if (last) break;
         }
-        if (meter is not null) Console.WriteLine(meter.Report(options.BenchBoxes!.Value));
+        if (meter is not null) Console.WriteLine(meter.Report(options.BenchBoxes is int boxes ? $"boxes={boxes}" : $"game={options.BenchGame}"));
     }
 
     private static GameServices Services(ContentLibrary content, DataFolder data) => new(content, data, DeviceLanguage.FromEnvironment(), SystemBrowser.Open);

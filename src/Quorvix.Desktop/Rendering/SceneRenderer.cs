@@ -34,6 +34,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly LitUniforms _litUniforms;
     private readonly SkyUniforms _skyUniforms;
     private readonly List<Light> _localLights = [];
+    private readonly HashSet<ModelMaterial> _materials = [];
     private int _frame;
 
     public SceneRenderer()
@@ -58,6 +59,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Distinct surface materials drawn by the last <see cref="Draw"/>.</summary>
+    public int Materials => _materials.Count;
 
     /// <summary>Draws the scene into whatever is bound now (the screen or a target), of the given size in framebuffer pixels.</summary>
     public void Draw(Scene scene, Camera camera, int width, int height)
@@ -242,9 +246,14 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             batch.Add(GlSpace.ToRaylib(r.Owner.LocalToWorld));
         }
         // Groups that drew nothing this frame are dropped, so old meshes and materials are let go.
+        _materials.Clear();
         for (int i = _order.Count - 1; i >= 0; i--)
         {
-            if (_order[i].Count > 0) continue;
+            if (_order[i].Count > 0)
+            {
+                _materials.Add(_order[i].Material);
+                continue;
+            }
             _batches.Remove((_order[i].Mesh, _order[i].Material));
             _order.RemoveAt(i);
         }
