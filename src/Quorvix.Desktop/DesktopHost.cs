@@ -30,13 +30,14 @@ namespace Quorvix.Desktop;
 /// </summary>
 internal sealed class DesktopHost(HostOptions options)
 {
-    public const string ProductName = "Quorvix 2";
+    /// <summary>The game's names on disk and on screen; the platform takes them from here.</summary>
+    public static readonly ProductNames Product = new("Quorvix 2", "quorvix2", "Quorvix2", "QUORVIX_DATA_DIR");
 
 #if DEBUG
     // Development builds say which version a screenshot or bug report came from.
-    public static readonly string WindowTitle = $"{ProductName} {ProductVersion.Current}";
+    public static readonly string WindowTitle = $"{Product.Title} {ProductVersion.Current}";
 #else
-    public const string WindowTitle = ProductName;
+    public static readonly string WindowTitle = Product.Title;
 #endif
 
     private readonly RaylibInput _input = new();
@@ -46,11 +47,11 @@ internal sealed class DesktopHost(HostOptions options)
         DataFolder dataFolder;
         try
         {
-            dataFolder = options.DataDir is { } dir ? new DataFolder(dir) : DataFolder.Resolve([]);
+            dataFolder = options.DataDir is { } dir ? new DataFolder(dir) : DataFolder.Resolve(Product, []);
         }
         catch (DataFolderException e)
         {
-            Console.Error.WriteLine($"quorvix2: {e.Message} Choose another with --data-dir DIR.");
+            Console.Error.WriteLine($"{Product.FileName}: {e.Message} Choose another with --data-dir DIR.");
             return 1;
         }
         // A game already running on this data folder opens the link; no second window.
@@ -59,10 +60,10 @@ internal sealed class DesktopHost(HostOptions options)
             Console.WriteLine("The running game opens the link.");
             return 0;
         }
-        using var logFile = FileLogSink.OpenInFolder(dataFolder.Root);
+        using var logFile = FileLogSink.OpenInFolder(dataFolder.Root, Product.FileName);
         Log.AddSink(logFile);
         HostFailures.WatchProcess();
-        Log.Info($"{ProductName} {ProductVersion.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
+        Log.Info($"{Product.Title} {ProductVersion.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
 
         ContentLibrary content;
         try
@@ -206,7 +207,7 @@ internal sealed class DesktopHost(HostOptions options)
     {
         string folder = Path.Combine(dataFolder.Root, "screenshots");
         Directory.CreateDirectory(folder);
-        WritePng(image, Path.Combine(folder, $"quorvix2-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        WritePng(image, Path.Combine(folder, $"{Product.FileName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
     }
 
     private static void WritePng(Image image, string path)
