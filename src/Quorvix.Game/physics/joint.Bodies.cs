@@ -49,13 +49,14 @@ public partial class joint
 
     private void Take(SceneObject o, creation? cr, HashSet<SceneObject> seen)
     {
-        // Most of what the anchors touch is already gathered here: known without the checks below.
-        if (o == Owner || o.GetComponent<object_nebrhods>() is { } gathered && gathered.parent == this) return;
-        if (o.GetComponent<anhor>() is not null) return;
+        if (o == Owner || o.GetComponent<anhor>() is not null) return;
+        // A part is known by its link (most of what the anchors touch is gathered here already); anything else by the set.
+        object_nebrhods? n = o.GetComponent<object_nebrhods>();
+        if (n is not null && n.parent == this) return;
         if (o.GetComponent<obj_info>() is not null && o.GetComponentInChildren<joint>() is not null) return;
-        if (o.GetComponentInParent<creation>(includeInactive: true) != cr || !seen.Add(o)) return;
+        if (o.GetComponentInParent<creation>(includeInactive: true) != cr || (n is null && !seen.Add(o))) return;
         checked_objects.Add(o);
-        if (o.GetComponent<object_nebrhods>() is not { } n) return;
+        if (n is null) return;
         n.parent = this;
         o.SetParent(Owner, keepWorldPose: true);
         body_mass += n.mass;
