@@ -1,0 +1,83 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Quorvix.Desktop.Tests;
+
+/// <summary>
+/// One hidden GL window for the in-process render tests, opened once on a thread of its own (a GL
+/// context belongs to the thread that made it) and closed with the display. Opening and closing a
+/// window per test tore Mesa down and up again, and its worker threads crashed the test host.
+/// </summary>
+public sealed class GlWindow : IDisposable
+{
+    private readonly BlockingCollection<Action> _work = [];
+    private readonly Thread _thread;
+    private readonly Exception? _openFailure;
+
+    public GlWindow(XDisplay display)
+    {
+        using var opened = new ManualResetEventSlim();
+        Exception? failure = null;
+        _thread = new Thread(() =>
+        {
+            try
+            {
+                // GLFW and Mesa read the C environment, which Environment.SetEnvironmentVariable does not change.
+                SetEnv("DISPLAY", display.Name, 1);
+                if (display.SoftwareGl) SetEnv("LIBGL_ALWAYS_SOFTWARE", "1", 1);
+                SetTraceLogLevel(TraceLogLevel.Warning);
+                SetConfigFlags(ConfigFlags.HiddenWindow);
+                InitWindow(320, 240, "render tests");
+                if (!IsWindowReady()) throw new InvalidOperationException($"No GL window on {display.Name}.");
+            }
+            catch (Exception e)
+            {
+                failure = e;
+                return;
+            }
+            finally
+            {
+                opened.Set();
+            }
+            try
+            {
+                foreach (Action work in _work.GetConsumingEnumerable()) work();
+            }
+            finally
+            {
+                CloseWindow();
+            }
+        }) { Name = "GL window", IsBackground = true };
+        _thread.Start();
+        opened.Wait();
+        _openFailure = failure;
+    }
+
+    /// <summary>Runs <paramref name="body"/> on the GL thread and waits for it; its failure is thrown here.</summary>
+    public void Run(Action body)
+    {
+        if (_openFailure is not null) ExceptionDispatchInfo.Throw(_openFailure);
+        Exception? failure = null;
+        using var done = new ManualResetEventSlim();
+        _work.Add(() =>
+        {
+            try { body(); }
+            catch (Exception e) { failure = e; }
+            finally { done.Set(); }
+        });
+        done.Wait();
+        if (failure is not null) ExceptionDispatchInfo.Throw(failure);
+    }
+
+    public void Dispose()
+    {
+        _work.CompleteAdding();
+        _thread.Join();
+        _work.Dispose();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+}
