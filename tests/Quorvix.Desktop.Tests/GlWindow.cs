@@ -55,21 +55,25 @@ public sealed class GlWindow : IDisposable
         _openFailure = failure;
     }
 
-    /// <summary>Runs <paramref name="body"/> on the GL thread and waits for it; its failure is thrown here.</summary>
-    public void Run(Action body)
+    /// <summary>Runs <paramref name="body"/> on the GL thread and waits for its result; its failure is thrown here.</summary>
+    public T Run<T>(Func<T> body)
     {
         if (_openFailure is not null) ExceptionDispatchInfo.Throw(_openFailure);
+        T result = default!;
         Exception? failure = null;
         using var done = new ManualResetEventSlim();
         _work.Add(() =>
         {
-            try { body(); }
+            try { result = body(); }
             catch (Exception e) { failure = e; }
             finally { done.Set(); }
         });
         done.Wait();
         if (failure is not null) ExceptionDispatchInfo.Throw(failure);
+        return result;
     }
+
+    public void Run(Action body) => Run(() => { body(); return 0; });
 
     public void Dispose()
     {
