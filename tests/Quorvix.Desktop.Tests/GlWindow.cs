@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -10,7 +11,7 @@ namespace Quorvix.Desktop.Tests;
 /// context belongs to the thread that made it) and closed with the display. Opening and closing a
 /// window per test tore Mesa down and up again, and its worker threads crashed the test host.
 /// </summary>
-public sealed class GlWindow : IDisposable
+public sealed partial class GlWindow : IDisposable
 {
     private readonly BlockingCollection<Action> _work = [];
     private readonly Thread _thread;
@@ -25,8 +26,8 @@ public sealed class GlWindow : IDisposable
             try
             {
                 // GLFW and Mesa read the C environment, which Environment.SetEnvironmentVariable does not change.
-                SetEnv("DISPLAY", display.Name, 1);
-                if (display.SoftwareGl) SetEnv("LIBGL_ALWAYS_SOFTWARE", "1", 1);
+                SetCEnvironment("DISPLAY", display.Name);
+                if (display.SoftwareGl) SetCEnvironment("LIBGL_ALWAYS_SOFTWARE", "1");
                 SetTraceLogLevel(TraceLogLevel.Warning);
                 SetConfigFlags(ConfigFlags.HiddenWindow);
                 InitWindow(320, 240, "render tests");
@@ -82,6 +83,11 @@ public sealed class GlWindow : IDisposable
         _work.Dispose();
     }
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
+    private static void SetCEnvironment(string name, string value)
+    {
+        if (SetEnv(name, value, 1) != 0) throw new InvalidOperationException($"setenv {name} failed.");
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
 }
