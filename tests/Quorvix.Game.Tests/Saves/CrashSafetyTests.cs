@@ -30,7 +30,9 @@ public sealed class CrashSafetyTests : IDisposable
             using (Process child = StartChild())
             {
                 // Each kill lands at another moment of the write loop: while encoding, writing, flushing or renaming.
+#pragma warning disable RS0030 // the random moment is the test, not a wait for a result
                 Thread.Sleep(random.Next(5, 120));
+#pragma warning restore RS0030
                 tempThere = Directory.GetFiles(Path.Combine(_root, "car")).Any(f => f.EndsWith(".tmp", StringComparison.Ordinal));
                 child.Kill();
                 Assert.True(child.WaitForExit(10_000), "the child did not die");
