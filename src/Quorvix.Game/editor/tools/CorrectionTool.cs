@@ -257,7 +257,10 @@ public sealed class CorrectionTool(constructor editor) : EditorTool(editor)
 
     private SceneObject NewGizmo()
     {
-        SceneObject gizmo = GizmoBuilder.Make(Scene, Editor, WheelSetupTool.LayerIndex(Editor.up_layer_render));
+        SceneObject template = Editor.gizmo_template ?? throw new InvalidOperationException("the editor has no gizmo template");
+        SceneObject gizmo = Scene.Instantiate(template);
+        gizmo.Name = template.Name;
+        gizmo.SetActive(true);
         gizmo.GetComponent<manipulator>()!.snaping = Snapping;
         return gizmo;
     }
