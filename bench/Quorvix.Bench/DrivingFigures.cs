@@ -13,6 +13,8 @@ using Quorvix.Platform.Physics;
 using Quorvix.Platform.SceneGraph;
 using Quorvix.Platform.Storage;
 
+using static Quorvix.Bench.BenchBlocks;
+
 namespace Quorvix.Bench;
 
 /// <summary>
@@ -44,8 +46,7 @@ public static class DrivingFigures
         }
         using (var d = new Drive("road"))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"side-grip ripple over one wheel turn: {d.SideGripRipple(dry ? 1f : 6f) * 100f:F2} % of the mean"));
-        using (var d = new Drive("road"))
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"landing from 1 m: peak tyre force {d.LandingForceRatio():F2} x the resting load"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"landing from 1 m: peak tyre force {Drive.LandingForceRatio():F2} x the resting load"));
         return 0;
     }
 
@@ -191,7 +192,7 @@ public static class DrivingFigures
         }
 
         /// <summary>The largest tyre force of any wheel during the second after a 1 m drop, over the weight that wheel carries at rest.</summary>
-        public float LandingForceRatio()
+        public static float LandingForceRatio()
         {
             using var drop = new Drive("road", drop: 1f);
             float resting = drop.Body.Mass * 9.81f / drop.Wheels.Length;
@@ -229,15 +230,5 @@ internal static class TestCar
             wheels.Add(new ConstructionWheel(id) { type = z > 0 ? WheelType.stergnlead : WheelType.lead, direction = (int)-x });
         }
         return new ConstructionSave { name = "test car", blocks = blocks, wheels = wheels, springs = [], custom_buttons = [] };
-    }
-
-    private static ConstructionBlock Block(string name, string id, Vector3 at, Quaternion? rotation = null)
-    {
-        Quaternion q = rotation ?? Quaternion.Identity;
-        return new ConstructionBlock
-        {
-            name = name, id = id, color = new ObjectColor(0.8f, 0.8f, 0.8f),
-            trs = new TRS { xp = at.X, yp = at.Y, zp = at.Z, xa = q.X, ya = q.Y, za = q.Z, wa = q.W, xs = 1, ys = 1, zs = 1 },
-        };
     }
 }

@@ -20,17 +20,26 @@ public sealed partial class creation
             anchor.type = JointType.Root;
         }
         // The overlap queries below must see the parts where they are now.
-        PhysicsSystem.Of(Scene).SyncTransforms();
-        RetireAnchors();
-        foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CollectChilds();
-        FindUnusedObjects();
-        InitSprings();
-        foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CreateBodies();
-        foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.AddPhysJoint(j.connected_joint);
-        RemoveAnchors();
-        AwakeBodies();
-        InitWheels();
-        CreateCOMS();
+        PhysicsSystem physics = PhysicsSystem.Of(Scene);
+        physics.SyncTransforms();
+        using (physics.DeferShapes())
+        {
+            RetireAnchors();
+            foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CollectChilds();
+            FindUnusedObjects();
+            InitSprings();
+            List<joint> joints = Owner.GetComponentsInChildren<joint>();
+            // Asked while every part still answers where it was built: the bodies made next build their shapes only at the end.
+            Collider[][] atPivots = [.. joints.Select(j => j.TouchingPivot())];
+            for (int i = 0; i < joints.Count; i++) joints[i].CreateBodies(atPivots[i]);
+            foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.AddPhysJoint(j.connected_joint);
+            RemoveAnchors();
+            AwakeBodies();
+            InitWheels();
+            // Parts moved onto a body count in the centre of mass it is lowered from.
+            physics.SyncTransforms();
+            CreateCOMS();
+        }
         // Sensors, flying parts and the like set themselves up on the finished bodies.
         foreach (IAssemblyHook part in Owner.GetComponentsInChildren<IAssemblyHook>()) part.OnAssembled(this);
         inited = true;
