@@ -85,9 +85,8 @@ internal sealed class DesktopHost(HostOptions options)
         }
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         WindowIcon.Apply();
-        bool measuring = options.BenchBoxes is not null || options.BenchGame is not null;
-        SetTargetFPS(measuring ? 0 : Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 60));
-        if (!measuring) LoadingPicture.Show(content.PathOf("fonts"));
+        SetTargetFPS(Measuring ? 0 : Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 60));
+        if (!Measuring) LoadingPicture.Show(content.PathOf("fonts"));
         try
         {
             return RunInWindow(content, dataFolder, logFile.Path);
@@ -98,6 +97,9 @@ internal sealed class DesktopHost(HostOptions options)
         }
     }
 
+    /// <summary>A measuring run: no frame cap, no sound, no loading picture.</summary>
+    private bool Measuring => options.BenchBoxes is not null || options.BenchGame is not null;
+
     /// <summary>Called with the scene once it is built, before its first frame: tests add to it what no command line can.</summary>
     internal Action<Scene>? SceneBuilt { get; init; }
 
@@ -106,7 +108,7 @@ internal sealed class DesktopHost(HostOptions options)
     {
         try
         {
-            return RunScene(content, dataFolder, measuring: options.BenchBoxes is not null);
+            return RunScene(content, dataFolder, Measuring);
         }
         catch (ContentException e)
         {
@@ -133,7 +135,9 @@ internal sealed class DesktopHost(HostOptions options)
         var scene = new Scene();
         new HostFailures().Watch(scene);
         var ui = new InterfaceSystem(scene);
-        using var renderer = new SceneRenderer();
+        string? gl = GlRenderer.Name();
+        Log.Info($"OpenGL renderer: {gl ?? "unknown"}");
+        using var renderer = new SceneRenderer { SingleSampledView = GlRenderer.IsSoftware(gl) };
         using var fonts = new InterfaceFonts(content.PathOf("fonts"));
         using var sprites = new SpriteLibrary([content.PathOf("sprites"), content.PathOf("icos")]);
         var interfaceRenderer = new InterfaceRenderer(fonts, sprites.Get, renderer.TextureOf);
@@ -214,7 +218,7 @@ internal sealed class DesktopHost(HostOptions options)
     {
         BeginDrawing();
         // The scene fills the framebuffer (more pixels than screen units on a high-density display); the interface works in screen units.
-        if (Camera.Active(scene) is { } camera) renderer.Draw(scene, camera, GetRenderWidth(), GetRenderHeight());
+        if (Camera.Active(scene) is { } camera) renderer.DrawView(scene, camera, GetRenderWidth(), GetRenderHeight());
         else ClearBackground(Color.Black);
         scene.Rendering.DrawCalls = renderer.DrawCalls;
         interfaceRenderer.Draw(ui.CollectDrawItems(), GetScreenHeight());

@@ -76,7 +76,7 @@ internal static class Shaders
 
         // 1 lit … 0 in shadow. The lookup moves off the surface along its normal and sinks by a
         // slope-scaled amount, both in map texels, so a face at a grazing angle to the sun does not
-        // shadow itself; four taps blended by the position inside the texel give a soft edge.
+        // shadow itself, and a shadow still starts where its caster stands.
         float lit(vec3 n, vec3 toLight)
         {
             if (hasShadows == 0) return 1.0;
@@ -87,14 +87,15 @@ internal static class Shaders
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float z = c.z - shadowDepthTexel * (1.0 + min(sine / cosine, 4.0));
+            // A two-texel box over nearest texels: the weights slide with the position, so the edge has no steps.
             vec2 t = c.xy / shadowTexel - 0.5;
-            vec2 f = fract(t);
-            vec2 at = (floor(t) + 0.5) * shadowTexel;
-            float s00 = step(z, texture(shadowMap, at).r);
-            float s10 = step(z, texture(shadowMap, at + vec2(shadowTexel, 0.0)).r);
-            float s01 = step(z, texture(shadowMap, at + vec2(0.0, shadowTexel)).r);
-            float s11 = step(z, texture(shadowMap, at + vec2(shadowTexel)).r);
-            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            vec2 b = floor(t), f = t - b;
+            vec3 wx = vec3(1.0 - f.x, 1.0, f.x), wy = vec3(1.0 - f.y, 1.0, f.y);
+            float sum = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    sum += wx[x + 1] * wy[y + 1] * step(z, texture(shadowMap, (b + vec2(x, y) + 0.5) * shadowTexel).r);
+            return sum / 4.0;
         }
 
         // Smooth fall-off to zero at the range, a soft edge at the cone.
