@@ -24,7 +24,7 @@ public sealed class MergedMeshPictureTests(XDisplay display)
     {
         var scene = new Scene();
         SceneObject eye = scene.CreateObject("eye");
-        eye.LocalPosition = new Vector3(3.5f, 4f, -6f);
+        eye.LocalPosition = new Vector3(1.8f, 2.4f, -3.6f);
         eye.LookAt(new Vector3(0, 0.8f, 0), Vector3.UnitY);
         var camera = eye.AddComponent<Camera>();
         camera.TargetTexture = new RenderTarget(Width, Height);

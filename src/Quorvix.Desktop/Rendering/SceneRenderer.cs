@@ -28,7 +28,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly RlMaterial _material;
     private readonly RlMaterial _depthMaterial;
     private readonly ShadowMap _shadows = new();
-    private readonly Dictionary<(ModelMesh, ModelMaterial), Batch> _batches = [];
+    private readonly Dictionary<(ModelMesh, ModelMaterial, bool Mirrored), Batch> _batches = [];
     private readonly List<Batch> _order = [];
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = [];
     private readonly LitUniforms _litUniforms;
@@ -167,10 +167,11 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _shadows.Begin();
         BeginView(_shadows.Projection, _shadows.View);
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(GlSpace.CullBack); // faces turned from the sun: their depth sits behind the lit surface, so no acne
         foreach (Batch b in _order)
         {
             if (b.Material.IsTransparent) continue;
+            // Faces turned from the sun: their depth sits behind the lit surface, so no acne.
+            Rlgl.SetCullFace(b.Mirrored ? GlSpace.CullFront : GlSpace.CullBack);
             fixed (Matrix4x4* transforms = b.Transforms)
                 DrawMeshInstanced(_meshes.Get(b.Mesh), _depthMaterial, transforms, b.Count);
             DrawCalls++;
@@ -266,14 +267,16 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             if (!r.IsVisible || !camera.CullingMask.Contains(r.Layer)) continue;
             ModelMaterial material = r.SharedMaterial ?? ModelMaterial.Default;
-            var key = (r.Mesh!, material);
+            Matrix4x4 world = r.Owner.LocalToWorld;
+            // A mirrored pose turns the mesh's faces inside out: drawn apart, with the other faces culled.
+            var key = (r.Mesh!, material, world.GetDeterminant() < 0);
             if (!_batches.TryGetValue(key, out Batch? batch))
             {
-                batch = new Batch(r.Mesh!, material);
+                batch = new Batch(r.Mesh!, material, key.Item3);
                 _batches[key] = batch;
                 _order.Add(batch);
             }
-            batch.Add(GlSpace.ToRaylib(r.Owner.LocalToWorld));
+            batch.Add(GlSpace.ToRaylib(world));
         }
         // Groups that drew nothing this frame are dropped, so old meshes and materials are let go.
         _materials.Clear();
@@ -284,7 +287,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 _materials.Add(_order[i].Material);
                 continue;
             }
-            _batches.Remove((_order[i].Mesh, _order[i].Material));
+            _batches.Remove((_order[i].Mesh, _order[i].Material, _order[i].Mirrored));
             _order.RemoveAt(i);
         }
     }
@@ -303,6 +306,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = gloss is null ? _textures.White : _textures.Get(gloss);
             _material.Maps[(int)MaterialMapIndex.Normal].Texture = bump is null ? _textures.White : _textures.Get(bump);
             _litUniforms.SetMaps(gloss is not null, bump is not null, m.TextureScale);
+            Rlgl.SetCullFace(b.Mirrored ? GlSpace.CullBack : GlSpace.CullFront);
             fixed (Matrix4x4* transforms = b.Transforms)
                 DrawMeshInstanced(gpu, _material, transforms, b.Count);
             DrawCalls++;
@@ -344,10 +348,11 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         return new RlColor(B(c.R), B(c.G), B(c.B), B(c.A));
     }
 
-    private sealed class Batch(ModelMesh mesh, ModelMaterial material)
+    private sealed class Batch(ModelMesh mesh, ModelMaterial material, bool mirrored)
     {
         public ModelMesh Mesh { get; } = mesh;
         public ModelMaterial Material { get; } = material;
+        public bool Mirrored { get; } = mirrored;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
 
