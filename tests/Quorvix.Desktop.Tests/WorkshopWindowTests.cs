@@ -26,7 +26,7 @@ public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
     private static readonly ObjectColor WallColour = new() { r = 1f, g = 0.1f, b = 0.8f, a = 1f };
 
     [Fact]
-    public async Task A_player_opens_the_workshop_pages_votes_and_downloads_a_creation()
+    public async Task A_player_browses_votes_searches_and_downloads_in_the_workshop()
     {
         IReadOnlyList<string> ids = await WorkshopSeed.PublishAsync(_dataDir,
             [.. Enumerable.Range(0, 12).Select(i => new WorkshopSeed.Entry($"Car {i + 1:00}", "anna", PictureColour(i), WallColour))]);
