@@ -8,15 +8,13 @@ namespace Quorvix.Game.Presentation;
 /// <summary>Development aid: in a debug build, S saves the screen as "NNN" + this object's name + ".png".</summary>
 public sealed class screenshoter : Component
 {
-#if DEBUG
-    private static readonly bool InDevelopment = true;
-#else
-    private static readonly bool InDevelopment = false;
-#endif
+    protected override void Update() => SaveOnKey();
 
-    protected override void Update()
+    // Release builds compile the call away.
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void SaveOnKey()
     {
-        if (!InDevelopment || !Scene.Input.GetKeyDown(KeyCode.S)) return;
+        if (!Scene.Input.GetKeyDown(KeyCode.S)) return;
         string path = Random.Shared.Next(111, 999) + Owner.Name + ".png";
         SceneRendering.Of(Scene).RequestScreenshot(image => File.WriteAllBytes(path, ImageCodec.EncodePng(image)));
     }
