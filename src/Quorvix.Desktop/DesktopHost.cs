@@ -88,10 +88,25 @@ internal sealed class DesktopHost(HostOptions options)
         bool measuring = options.BenchBoxes is not null;
         SetTargetFPS(measuring ? 0 : Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 60));
         if (!measuring) LoadingPicture.Show(content.PathOf("fonts"));
-
         try
         {
-            return RunScene(content, dataFolder, measuring);
+            return RunInWindow(content, dataFolder, logFile.Path);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    /// <summary>Called with the scene once it is built, before its first frame: tests add to it what no command line can.</summary>
+    internal Action<Scene>? SceneBuilt { get; init; }
+
+    /// <summary>Builds the scene and runs its frames in the open window; 1 when the loop failed, after saying so in the window.</summary>
+    internal int RunInWindow(ContentLibrary content, DataFolder dataFolder, string logPath)
+    {
+        try
+        {
+            return RunScene(content, dataFolder, measuring: options.BenchBoxes is not null);
         }
         catch (ContentException e)
         {
@@ -101,12 +116,8 @@ internal sealed class DesktopHost(HostOptions options)
         {
             // The frame loop itself failed: say so in the window rather than vanish.
             Log.Error($"The game stopped: {e.Message}", e);
-            ErrorPicture.Show(e.Message, logFile.Path, waitForPlayer: options.Frames is null);
+            ErrorPicture.Show(e.Message, logPath, waitForPlayer: options.Frames is null);
             return 1;
-        }
-        finally
-        {
-            CloseWindow();
         }
     }
 
@@ -152,6 +163,7 @@ internal sealed class DesktopHost(HostOptions options)
             BuildingScene.Create(services, scene);
             if (options.Touch) constructor.In(scene).is_pc_input = false;
         }
+        SceneBuilt?.Invoke(scene);
 
         try
         {

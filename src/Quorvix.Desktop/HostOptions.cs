@@ -105,7 +105,7 @@ internal sealed record HostOptions
         var root = new RootCommand($"{DesktopHost.Product.Title}: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, benchLights, demo, captureIcons, touch, workshop, link };
         root.SetAction(parsed =>
         {
-            TryParseWindowSize(parsed.GetValue(window)!, out int w, out int h);
+            _ = TryParseWindowSize(parsed.GetValue(window)!, out int w, out int h); // the validator refused what does not parse
             return run(new HostOptions
             {
                 DataDir = parsed.GetValue(dataDir),

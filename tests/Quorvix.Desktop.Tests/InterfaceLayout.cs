@@ -55,6 +55,20 @@ public sealed class InterfaceLayout : IDisposable
         return [.. Editor.Workshop.Entries.Select(e => Centre(e.Owner.Find(control) ?? throw new ArgumentException($"No '{control}' in a list entry.")))];
     }
 
+    /// <summary>The first entry of the creation save list, with one save in it.</summary>
+    public (int X, int Y) FirstSaveEntry()
+    {
+        Editor.SelectCreationForEdit(_host.Scene.FindObjectOfType<Quorvix.Game.Physics.creation>()!);
+        _host.RunFrame();
+        if (!Editor.Saves.Save("layout")) throw new InvalidOperationException("No save to lay the list out with.");
+        Editor.Saves.OpenList();
+        // The list fills from a worker thread.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!Editor.Saves.List.Done && clock.Elapsed < TimeSpan.FromSeconds(20)) _host.RunFrame();
+        if (Editor.load_list.ChildCount == 0) throw new InvalidOperationException("The save list stayed empty.");
+        return Centre(Editor.load_list.Children[0]);
+    }
+
     public void Dispose()
     {
         _host.Scene.Destroy(Editor.Owner);

@@ -1,6 +1,14 @@
+using Quorvix.Game;
+using Quorvix.Game.Editor;
+using Quorvix.Game.Physics;
+using Quorvix.Game.Presentation;
 using Quorvix.Game.Records;
 using Quorvix.Game.Workshop;
+using Quorvix.Platform.Content;
+using Quorvix.Platform.Hosting;
 using Quorvix.Platform.Images;
+using Quorvix.Platform.SceneGraph;
+using Quorvix.Platform.Storage;
 using Quorvix.Workshop;
 
 namespace Quorvix.Desktop.Tests;
@@ -50,10 +58,34 @@ public static class WorkshopSeed
         return (await client.GetCreationAsync(id))?.rating;
     }
 
-    static ConstructionSave Wall(ObjectColor colour)
+    /// <summary>
+    /// Saves a creation of the data folder's own player under <paramref name="name"/>, built in the
+    /// game's scene headless, as if the player had built and saved it in an earlier session.
+    /// </summary>
+    public static void SaveOwnCreation(string dataDir, string name, ObjectColor colour)
+    {
+        Scene scene = BuildingScene.Create(new GameServices(ContentLibrary.Locate(), new DataFolder(dataDir), SystemLanguage.English));
+        var host = new HeadlessHost(scene);
+        host.Run(2);
+        constructor editor = constructor.In(scene);
+        creation cr = scene.FindObjectOfType<creation>()!;
+        editor.SelectCreationForEdit(cr);
+        if (editor.creation_edit_control.ActiveSelf) editor.EditCreation();
+        host.Run(1);
+        ConstructionSave record = Wall(colour, editor.cloud.user_id);
+        record.name = name;
+        editor.CreateCreation(cr, record);
+        if (!host.RunUntil(() => cr.creation_objects.Count >= Blocks, 2000)) throw new InvalidOperationException("The creation to save was not built.");
+        if (!editor.Saves.Save(name)) throw new InvalidOperationException("The creation was not saved.");
+        editor.cloud.SaveGameState();
+        scene.Destroy(editor.Owner);
+        host.RunFrame();
+    }
+
+    static ConstructionSave Wall(ObjectColor colour, string? player = null)
     {
         var save = new ConstructionSave { name = "wall", blocks = [] };
-        string player = CreationId.New();
+        player ??= CreationId.New();
         for (int i = 0; i < Blocks; i++)
             save.blocks.Add(new ConstructionBlock
             {

@@ -68,7 +68,7 @@ public sealed partial class LogTests : IDisposable
         }
 
         Assert.Equal(["level-test kept", "level-test debug kept"],
-            sink.Entries.Where(e => e.Message.StartsWith("level-test")).Select(e => e.Message));
+            sink.Entries.Where(e => e.Message.StartsWith("level-test", StringComparison.Ordinal)).Select(e => e.Message));
     }
 
     [Fact]
