@@ -43,8 +43,15 @@ public sealed class EditingToolsWindowTests(XDisplay display) : IDisposable
         Screenshots.WaitForRunningHost(_input, _window, Path.Combine(_dataDir, "screenshots"), _seen);
         var marker = WorldView.Marker();
         Step(marker, s => !PlayWindowTests.OnCreationSelect(s), "the building screen did not open");
-        // The view settles on the root block.
-        Image empty = Wait(s => Orange(At(s, Creation + new Vector3(0, 0.5f, 0))), "the view did not settle on the root block");
+        // The view glides to the root block: it has settled once two pictures in a row show it there alike.
+        Vector3 root = Creation + new Vector3(0, 0.5f, 0);
+        Image? previous = null;
+        Image empty = Wait(s =>
+        {
+            bool still = previous is not null && Changed(previous, s, root) == 0 && Changed(previous, s, root + new Vector3(0, 1, 0)) == 0;
+            previous = s;
+            return still && Orange(At(s, root));
+        }, "the view did not settle on the root block");
 
         for (int k = 0; k < 3; k++)
         {
