@@ -7,7 +7,8 @@ namespace Quorvix.Desktop.Tests;
 /// The workshop in the window, with real mouse input: twelve creations wait in the game's own
 /// workshop; the player is refused publishing a bare root block, opens the workshop from the
 /// building screen, sees the first page of ten, votes one up and then down, searches, sorts, turns
-/// to the second page and downloads a creation into the one being built.
+/// to the second page and downloads a creation into the one being built, which then cannot be
+/// published as the player's own.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
@@ -119,6 +120,12 @@ public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
             Image downloaded = Step(downloads[0], "workshop_downloaded", s => !ListShown(s) && Screenshots.SpawnColouredPixels(s) > pinkBefore + 5000);
             Assert.True(Screenshots.SpawnColouredPixels(downloaded) > pinkBefore + 5000, "the downloaded creation is not in view");
             Assert.False(ListShown(downloaded), "the workshop list is still open after the download");
+
+            // The download is anna's work: publishing it is refused with the other alert, whose text differs.
+            Step(More, "workshop_panel3", s => Near(s.GetPixel(publishEntry.X - 150, publishEntry.Y), Slate));
+            Image foreign = Step(publishEntry, "workshop_foreign_alert", s => GreenButton(s.GetPixel(countAlertOk.X - 80, countAlertOk.Y)));
+            Assert.True(GreenButton(foreign.GetPixel(countAlertOk.X - 80, countAlertOk.Y)), "publishing a downloaded creation showed no alert");
+            Assert.True(Screenshots.DifferingPixels(alert, foreign, countAlertOk.X - 260, countAlertOk.Y - 150, 520, 90) > 500, "a downloaded creation got the block-count alert, not the foreign-block one");
         }
 
         // Up then down: the workshop holds one less than the first rating.
