@@ -26,7 +26,7 @@ public sealed partial class WorkshopLinkWindowTests(XDisplay display) : IDisposa
 
     public void Dispose()
     {
-        Directory.Delete(_dataDir, recursive: true);
+        TestPictures.Release(_dataDir, GetType());
         Directory.Delete(_profile, recursive: true);
     }
 
