@@ -195,7 +195,13 @@ public sealed partial class constructor
     {
         yield return Wait.Seconds(InitCreationDelay);
         if (cur_creation is null) yield break;
-        if (autosave_toggle.IsOn) AutosaveHelper();
+        if (autosave_toggle.IsOn)
+        {
+            AutosaveHelper();
+            // The save's picture and files take a frame of their own, under the shade: the assembly's frame holds only the assembly.
+            yield return null;
+            if (cur_creation is null) yield break;
+        }
         // Judged as built, before assembly lets the creation settle onto whatever it rests on.
         int? why = WheelReach.RestsOnBody(cur_creation) ? WheelsTooHighText : WheelReach.CrossedAxles(cur_creation) ? WheelsCrossedText : null;
         AssembleForPlay(cur_creation);
