@@ -19,7 +19,7 @@ public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-workshop-").FullName;
     private readonly HashSet<string> _seen = [];
 
-    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+    public void Dispose() => TestPictures.Release(_dataDir, GetType());
 
     // Each creation's picture is one colour, so a screenshot tells which entry shows where.
     private static Rgba32 PictureColour(int i) => Hsv(i * 360f / 12f);
