@@ -39,8 +39,6 @@ internal sealed class DesktopHost(HostOptions options)
     public const string WindowTitle = ProductName;
 #endif
 
-    private readonly RaylibInput _input = new();
-
     public int Run()
     {
         DataFolder dataFolder;
@@ -167,19 +165,21 @@ internal sealed class DesktopHost(HostOptions options)
 
     private void RunFrames(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer, DataFolder dataFolder, FrameRateMeter? meter)
     {
+        using var devices = new RaylibInput();
+        if (!devices.LatchesButtons) Log.Info("Mouse buttons are polled once a frame (no raw X button events here).");
         int frame = 0;
         while (!scene.Lifetime.QuitRequested)
         {
             // The close button holds for one frame; the game may keep the window open to ask first.
             if (WindowShouldClose() && scene.Lifetime.AllowClose()) break;
             bool last = options.Frames is int n && frame == n - 1;
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-            if (IsKeyPressed(KeyboardKey.F12)) scene.Rendering.RequestScreenshot(image => SaveScreenshot(image, dataFolder));
-            if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => WritePng(image, path));
-
-            InputFrame input = _input.Read();
+            InputFrame input = devices.Read();
             if (options.CaptureIcons is not null && !IconCaptureScene.NextFrame(scene, input, frame)) break;
             scene.Input.BeginFrame(input);
+            // Through the input model, so a press shorter than a frame still counts.
+            if (scene.Input.GetKeyDown(KeyCode.F11)) ToggleBorderlessWindowed();
+            if (scene.Input.GetKeyDown(KeyCode.F12)) scene.Rendering.RequestScreenshot(image => SaveScreenshot(image, dataFolder));
+            if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => WritePng(image, path));
             scene.Step(GetFrameTime(), () => DrawFrame(scene, renderer, ui, interfaceRenderer));
             meter?.Frame(renderer.DrawCalls);
             frame++;

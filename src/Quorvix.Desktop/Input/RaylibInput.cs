@@ -8,11 +8,18 @@ namespace Quorvix.Desktop.Input;
 /// Reads raylib's devices into the input model's frame, with the origin moved to the bottom-left.
 /// Keys come from raylib's press queue as well as its state, so a key pressed and released between
 /// two frames still counts: it is held in the frame that follows and up in the one after. raylib
-/// keeps no such queue for mouse buttons, which are read as state only.
+/// keeps no such queue for mouse buttons; where X reports raw button presses, those latch the
+/// buttons the same way, and elsewhere buttons are read as state only.
 /// </summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput : IDisposable
 {
     private readonly InputFrame _frame = new();
+    private readonly XRawButtons? _presses = XRawButtons.TryOpen();
+    private readonly ButtonLatch[] _buttons = [new(), new(), new()];
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    /// <summary>Whether clicks shorter than a frame are caught (false where only the state can be polled).</summary>
+    public bool LatchesButtons => _presses is not null;
 
     public InputFrame Read()
     {
@@ -23,9 +30,7 @@ internal sealed class RaylibInput
         _frame.ScreenHeight = height;
         Vector2 mouse = Raylib.GetMousePosition();
         _frame.MousePosition = new Vector2(mouse.X, height - mouse.Y);
-        _frame.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        _frame.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        _frame.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        ReadButtons();
         _frame.Wheel = Raylib.GetMouseWheelMove();
         foreach (var (key, code) in KeyMap.Keys)
             if (Raylib.IsKeyDown(key)) _frame.KeysHeld.Add(code);
@@ -35,9 +40,20 @@ internal sealed class RaylibInput
         return _frame;
     }
 
+    private void ReadButtons()
+    {
+        Span<int> presses = stackalloc int[3];
+        _presses?.Drain(presses);
+        // Raw presses come from the whole screen; only those over the window are the game's.
+        if (!Raylib.IsCursorOnScreen()) presses.Clear();
+        for (int i = 0; i < 3; i++) _frame.MouseButtons[i] = _buttons[i].Next(Raylib.IsMouseButtonDown(Buttons[i]), presses[i]);
+    }
+
     /// <summary>Counts a key that went down since the last frame as held in this one, whether or not it is still down.</summary>
     public static void LatchPress(InputFrame frame, KeyboardKey key)
     {
         if (KeyMap.TryGet(key, out KeyCode code)) frame.KeysHeld.Add(code);
     }
+
+    public void Dispose() => _presses?.Dispose();
 }
