@@ -166,6 +166,7 @@ internal sealed class DesktopHost(HostOptions options)
     private void RunFrames(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer, DataFolder dataFolder, FrameRateMeter? meter)
     {
         using var devices = new RaylibInput();
+        var hostKeys = new HostKeys();
         if (!devices.LatchesButtons) Log.Info("Mouse buttons are polled once a frame (no raw X button events here).");
         int frame = 0;
         while (!scene.Lifetime.QuitRequested)
@@ -175,10 +176,9 @@ internal sealed class DesktopHost(HostOptions options)
             bool last = options.Frames is int n && frame == n - 1;
             InputFrame input = devices.Read();
             if (options.CaptureIcons is not null && !IconCaptureScene.NextFrame(scene, input, frame)) break;
+            if (hostKeys.Take(input, KeyCode.F11)) ToggleBorderlessWindowed();
+            if (hostKeys.Take(input, KeyCode.F12)) scene.Rendering.RequestScreenshot(image => SaveScreenshot(image, dataFolder));
             scene.Input.BeginFrame(input);
-            // Through the input model, so a press shorter than a frame still counts.
-            if (scene.Input.GetKeyDown(KeyCode.F11)) ToggleBorderlessWindowed();
-            if (scene.Input.GetKeyDown(KeyCode.F12)) scene.Rendering.RequestScreenshot(image => SaveScreenshot(image, dataFolder));
             if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => WritePng(image, path));
             scene.Step(GetFrameTime(), () => DrawFrame(scene, renderer, ui, interfaceRenderer));
             meter?.Frame(renderer.DrawCalls);

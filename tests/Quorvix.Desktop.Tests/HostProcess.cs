@@ -9,7 +9,10 @@ public sealed class HostProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
-    public HostProcess(XDisplay display, string dataDir, params string[] arguments)
+    public HostProcess(XDisplay display, string dataDir, params string[] arguments) : this(display, dataDir, [], arguments) { }
+
+    /// <param name="environment">Variables the host gets beside the display's, such as the language.</param>
+    public HostProcess(XDisplay display, string dataDir, (string Name, string Value)[] environment, params string[] arguments)
     {
         DataDir = dataDir;
         var start = new ProcessStartInfo("dotnet")
@@ -24,6 +27,7 @@ public sealed class HostProcess : IDisposable
         foreach (string a in arguments) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display.Name;
         if (display.SoftwareGl) start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         _process = Process.Start(start)!;
         _process.OutputDataReceived += (_, e) => Append(e.Data);
         _process.ErrorDataReceived += (_, e) => Append(e.Data);

@@ -15,7 +15,9 @@ internal sealed class RaylibInput : IDisposable
 {
     private readonly InputFrame _frame = new();
     private readonly XRawButtons? _presses = XRawButtons.TryOpen();
-    private readonly ButtonLatch[] _buttons = [new(), new(), new()];
+    private readonly PressLatch[] _buttons = [new(), new(), new()];
+    private readonly PressLatch[] _keys = KeyMap.Keys.Select(_ => new PressLatch()).ToArray();
+    private readonly Dictionary<KeyboardKey, int> _keyPresses = [];
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     /// <summary>Whether clicks shorter than a frame are caught (false where only the state can be polled).</summary>
@@ -32,9 +34,7 @@ internal sealed class RaylibInput : IDisposable
         _frame.MousePosition = new Vector2(mouse.X, height - mouse.Y);
         ReadButtons();
         _frame.Wheel = Raylib.GetMouseWheelMove();
-        foreach (var (key, code) in KeyMap.Keys)
-            if (Raylib.IsKeyDown(key)) _frame.KeysHeld.Add(code);
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) LatchPress(_frame, (KeyboardKey)k);
+        ReadKeys();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c <= char.MaxValue) _frame.TypedCharacters.Add((char)c);
         return _frame;
@@ -49,10 +49,16 @@ internal sealed class RaylibInput : IDisposable
         for (int i = 0; i < 3; i++) _frame.MouseButtons[i] = _buttons[i].Next(Raylib.IsMouseButtonDown(Buttons[i]), presses[i]);
     }
 
-    /// <summary>Counts a key that went down since the last frame as held in this one, whether or not it is still down.</summary>
-    public static void LatchPress(InputFrame frame, KeyboardKey key)
+    private void ReadKeys()
     {
-        if (KeyMap.TryGet(key, out KeyCode code)) frame.KeysHeld.Add(code);
+        _keyPresses.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            _keyPresses[(KeyboardKey)k] = _keyPresses.GetValueOrDefault((KeyboardKey)k) + 1;
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            var (key, code) = KeyMap.Keys[i];
+            if (_keys[i].Next(Raylib.IsKeyDown(key), _keyPresses.GetValueOrDefault(key))) _frame.KeysHeld.Add(code);
+        }
     }
 
     public void Dispose() => _presses?.Dispose();

@@ -1,11 +1,11 @@
 namespace Quorvix.Desktop.Input;
 
 /// <summary>
-/// Turns one mouse button's polled state plus the presses seen since the last frame into the state a
-/// frame reports. A press that came and went between two polls is reported down for one frame, and
+/// Turns one key's or mouse button's polled state plus the presses seen since the last frame into
+/// the state a frame reports. A press that came and went between two polls is reported down for one frame, and
 /// two presses in one gap get an up frame between them, so each counts as its own click.
 /// </summary>
-internal sealed class ButtonLatch
+internal sealed class PressLatch
 {
     private bool _reported;
     private int _pending;

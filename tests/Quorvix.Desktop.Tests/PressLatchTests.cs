@@ -2,7 +2,7 @@ using Quorvix.Desktop.Input;
 
 namespace Quorvix.Desktop.Tests;
 
-public class ButtonLatchTests
+public class PressLatchTests
 {
     // Each frame: the polled state (d down, u up) and the presses seen since the last frame; then
     // what the frames report, one letter a frame.
@@ -15,9 +15,9 @@ public class ButtonLatchTests
     [InlineData("d1 u1 u0 u0", "dudu")] // a release and a quick click in one gap
     [InlineData("u1 u1 u0", "dud")] // a click in each of two gaps
     [InlineData("d1 d1 d0 u0 u0", "ddduu")] // presses while held are the held press
-    public void Reports_each_press_as_one_down_frame_at_least(string frames, string reported)
+    public void Reports_each_press_as_a_down_frame_of_its_own(string frames, string reported)
     {
-        var latch = new ButtonLatch();
+        var latch = new PressLatch();
         string seen = string.Concat(frames.Split(' ').Select(f => latch.Next(f[0] == 'd', f[1] - '0') ? 'd' : 'u'));
         Assert.Equal(reported, seen);
     }
