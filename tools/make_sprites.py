@@ -196,6 +196,28 @@ def sensor(x, y):
     return 1.0 if abs(y - 0.5) < 0.05 and 0.42 <= x <= 0.92 and (x - 0.42) % 0.18 < 0.11 else 0.0
 
 
+def weapons(x, y):
+    # A cannon on its wheel: the barrel raised to the upper right.
+    if segment(x, y, 0.3, 0.58, 0.84, 0.28, 0.16): return 1.0
+    if segment(x, y, 0.84, 0.28, 0.9, 0.24, 0.2): return 1.0
+    d = math.hypot(x - 0.36, y - 0.7)
+    if abs(d - 0.15) < 0.045 or d < 0.05: return 1.0
+    return 1.0 if segment(x, y, 0.12, 0.86, 0.62, 0.86, 0.06) else 0.0
+
+
+def brighter(x, y):
+    # A sun: a disc with eight rays.
+    d = math.hypot(x - 0.5, y - 0.5)
+    if d < 0.17: return 1.0
+    return 1.0 if any(segment(x, y, 0.5 + 0.27 * math.cos(a), 0.5 + 0.27 * math.sin(a), 0.5 + 0.4 * math.cos(a), 0.5 + 0.4 * math.sin(a), 0.08)
+                      for a in (k * math.pi / 4 for k in range(8))) else 0.0
+
+
+def darker(x, y):
+    # A crescent moon.
+    return 1.0 if math.hypot(x - 0.46, y - 0.5) < 0.32 and math.hypot(x - 0.62, y - 0.4) > 0.26 else 0.0
+
+
 if __name__ == "__main__":
     out = os.path.join("content", "sprites")
     os.makedirs(out, exist_ok=True)
@@ -207,6 +229,7 @@ if __name__ == "__main__":
                         ("ui_ok", ok), ("ui_delete_all", trash_all), ("ui_focus", focus), ("ui_home", home),
                         ("ui_turn", turn), ("ui_turn_back", lambda x, y: turn(x, y, mirror=True)),
                         ("ctl_power", power), ("ctl_target", target), ("ctl_hook", hook), ("ui_controls", controls),
-                        ("ctl_sensor", sensor)]:
+                        ("ctl_sensor", sensor), ("cat_weapons", weapons), ("ui_brighter", brighter),
+                        ("ui_darker", darker)]:
         png(os.path.join(out, name + ".png"), render(shade))
         print("wrote", name)

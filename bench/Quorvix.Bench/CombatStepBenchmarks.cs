@@ -60,7 +60,7 @@ public class CombatStepBenchmarks
     public void CombatStep()
     {
         Run();
-        int live = _scene.FindObjectsOfType<bullet_damage>().Count();
+        int live = _scene.FindObjectsOfType<bullet_damage>().Count;
         if (live != Shells) throw new InvalidOperationException($"{live} of {Shells} shells lived through the run");
     }
 

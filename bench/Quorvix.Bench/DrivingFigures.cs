@@ -44,8 +44,7 @@ public static class DrivingFigures
         }
         using (var d = new Drive("road"))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"side-grip ripple over one wheel turn: {d.SideGripRipple(dry ? 1f : 6f) * 100f:F2} % of the mean"));
-        using (var d = new Drive("road"))
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"landing from 1 m: peak tyre force {d.LandingForceRatio():F2} x the resting load"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"landing from 1 m: peak tyre force {Drive.LandingForceRatio():F2} x the resting load"));
         return 0;
     }
 
@@ -191,7 +190,7 @@ public static class DrivingFigures
         }
 
         /// <summary>The largest tyre force of any wheel during the second after a 1 m drop, over the weight that wheel carries at rest.</summary>
-        public float LandingForceRatio()
+        public static float LandingForceRatio()
         {
             using var drop = new Drive("road", drop: 1f);
             float resting = drop.Body.Mass * 9.81f / drop.Wheels.Length;

@@ -115,6 +115,10 @@ public class PhysicsStepBenchmarks
             }
     }
 
+    // The bare world holds native memory: each iteration's is freed before the next is made.
+    [IterationCleanup(Target = nameof(BareJitter))]
+    public void DropBare() => _bare.Dispose();
+
     [Benchmark(Baseline = true, OperationsPerInvoke = Steps)]
     public void BareJitter()
     {

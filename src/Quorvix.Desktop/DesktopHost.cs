@@ -30,13 +30,14 @@ namespace Quorvix.Desktop;
 /// </summary>
 internal sealed class DesktopHost(HostOptions options)
 {
-    public const string ProductName = "Quorvix 2";
+    /// <summary>The game's names on disk and on screen; the platform takes them from here.</summary>
+    public static readonly ProductNames Product = new("Quorvix 2", "quorvix2", "Quorvix2", "QUORVIX_DATA_DIR");
 
 #if DEBUG
     // Development builds say which version a screenshot or bug report came from.
-    public static readonly string WindowTitle = $"{ProductName} {ProductVersion.Current}";
+    public static readonly string WindowTitle = $"{Product.Title} {ProductVersion.Current}";
 #else
-    public const string WindowTitle = ProductName;
+    public static readonly string WindowTitle = Product.Title;
 #endif
 
     public int Run()
@@ -44,11 +45,11 @@ internal sealed class DesktopHost(HostOptions options)
         DataFolder dataFolder;
         try
         {
-            dataFolder = options.DataDir is { } dir ? new DataFolder(dir) : DataFolder.Resolve([]);
+            dataFolder = options.DataDir is { } dir ? new DataFolder(dir) : DataFolder.Resolve(Product, []);
         }
         catch (DataFolderException e)
         {
-            Console.Error.WriteLine($"quorvix2: {e.Message} Choose another with --data-dir DIR.");
+            Console.Error.WriteLine($"{Product.FileName}: {e.Message} Choose another with --data-dir DIR.");
             return 1;
         }
         // A game already running on this data folder opens the link; no second window.
@@ -57,10 +58,10 @@ internal sealed class DesktopHost(HostOptions options)
             Console.WriteLine("The running game opens the link.");
             return 0;
         }
-        using var logFile = FileLogSink.OpenInFolder(dataFolder.Root);
+        using var logFile = FileLogSink.OpenInFolder(dataFolder.Root, Product.FileName);
         Log.AddSink(logFile);
         HostFailures.WatchProcess();
-        Log.Info($"{ProductName} {ProductVersion.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
+        Log.Info($"{Product.Title} {ProductVersion.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
 
         ContentLibrary content;
         try
@@ -85,10 +86,25 @@ internal sealed class DesktopHost(HostOptions options)
         bool measuring = options.BenchBoxes is not null;
         SetTargetFPS(measuring ? 0 : Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 60));
         if (!measuring) LoadingPicture.Show(content.PathOf("fonts"));
-
         try
         {
-            return RunScene(content, dataFolder, measuring);
+            return RunInWindow(content, dataFolder, logFile.Path);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    /// <summary>Called with the scene once it is built, before its first frame: tests add to it what no command line can.</summary>
+    internal Action<Scene>? SceneBuilt { get; init; }
+
+    /// <summary>Builds the scene and runs its frames in the open window; 1 when the loop failed, after saying so in the window.</summary>
+    internal int RunInWindow(ContentLibrary content, DataFolder dataFolder, string logPath)
+    {
+        try
+        {
+            return RunScene(content, dataFolder, measuring: options.BenchBoxes is not null);
         }
         catch (ContentException e)
         {
@@ -98,12 +114,8 @@ internal sealed class DesktopHost(HostOptions options)
         {
             // The frame loop itself failed: say so in the window rather than vanish.
             Log.Error($"The game stopped: {e.Message}", e);
-            ErrorPicture.Show(e.Message, logFile.Path, waitForPlayer: options.Frames is null);
+            ErrorPicture.Show(e.Message, logPath, waitForPlayer: options.Frames is null);
             return 1;
-        }
-        finally
-        {
-            CloseWindow();
         }
     }
 
@@ -149,6 +161,7 @@ internal sealed class DesktopHost(HostOptions options)
             BuildingScene.Create(services, scene);
             if (options.Touch) constructor.In(scene).is_pc_input = false;
         }
+        SceneBuilt?.Invoke(scene);
 
         try
         {
@@ -206,7 +219,7 @@ internal sealed class DesktopHost(HostOptions options)
     {
         string folder = Path.Combine(dataFolder.Root, "screenshots");
         Directory.CreateDirectory(folder);
-        WritePng(image, Path.Combine(folder, $"quorvix2-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        WritePng(image, Path.Combine(folder, $"{Product.FileName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
     }
 
     private static void WritePng(Image image, string path)

@@ -61,8 +61,8 @@ internal sealed record HostOptions
         ParseResult parsed = Command(run).Parse(args);
         if (parsed.Errors is [var first, ..])
         {
-            error.WriteLine($"quorvix2: {first.Message}");
-            error.WriteLine("Run 'quorvix2 --help' to see the options.");
+            error.WriteLine($"{DesktopHost.Product.FileName}: {first.Message}");
+            error.WriteLine($"Run '{DesktopHost.Product.FileName} --help' to see the options.");
             return 2;
         }
         return parsed.Invoke();
@@ -71,7 +71,7 @@ internal sealed record HostOptions
     /// <summary>The command line; its action receives the parsed options.</summary>
     public static RootCommand Command(Func<HostOptions, int> run)
     {
-        var dataDir = new Option<string>("--data-dir") { Description = $"Folder for saves, settings, log and screenshots (default ${DataFolder.EnvironmentVariable}, else {DataFolder.SystemDefault(Environment.GetEnvironmentVariable, DesktopSystems.Current)})", HelpName = "DIR" };
+        var dataDir = new Option<string>("--data-dir") { Description = $"Folder for saves, settings, log and screenshots (default ${DesktopHost.Product.DataFolderVariable}, else {DataFolder.SystemDefault(DesktopHost.Product, Environment.GetEnvironmentVariable, DesktopSystems.Current)})", HelpName = "DIR" };
         var window = new Option<string>("--window") { Description = "Window size in pixels", HelpName = "WxH", DefaultValueFactory = _ => "1280x720" };
         window.Validators.Add(r =>
         {
@@ -102,10 +102,10 @@ internal sealed record HostOptions
                 r.AddError($"'{s}' is not a workshop link (quorvix2://ID, or https://HOST/ID).");
         });
 
-        var root = new RootCommand("Quorvix 2: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, benchLights, demo, captureIcons, touch, workshop, link };
+        var root = new RootCommand($"{DesktopHost.Product.Title}: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, benchLights, demo, captureIcons, touch, workshop, link };
         root.SetAction(parsed =>
         {
-            TryParseWindowSize(parsed.GetValue(window)!, out int w, out int h);
+            _ = TryParseWindowSize(parsed.GetValue(window)!, out int w, out int h); // the validator refused what does not parse
             return run(new HostOptions
             {
                 DataDir = parsed.GetValue(dataDir),

@@ -1,5 +1,7 @@
 using Quorvix.Desktop.Input;
 using Quorvix.Platform.Input;
+using Quorvix.Platform.Logging;
+using Quorvix.Platform.Storage;
 
 namespace Quorvix.Desktop.Tests;
 
@@ -46,6 +48,34 @@ public class HostOptionsTests
     [InlineData("https://workshop.example.org/AbCdEfGhIjKlMnOpQrSt")]
     [InlineData("https://workshop.example.org/s/Xy12Ab34")]
     public void AWorkshopLinkIsTakenFromTheCommandLine(string link) => Assert.Equal(link, Parse("--data-dir", "/tmp/q", link)!.Link);
+
+    // Players' saves and logs are where earlier versions put them.
+    [Theory]
+    [InlineData(DesktopSystem.Linux, "HOME", "/h", "/h/.local/share/quorvix2")]
+    [InlineData(DesktopSystem.Linux, "XDG_DATA_HOME", "/x", "/x/quorvix2")]
+    [InlineData(DesktopSystem.Windows, "LOCALAPPDATA", "C:\\L", "C:\\L\\Quorvix2")]
+    [InlineData(DesktopSystem.MacOS, "HOME", "/Users/p", "/Users/p/Library/Application Support/Quorvix2")]
+    public void TheGameKeepsItsDataFolder(DesktopSystem system, string variable, string value, string expected) =>
+        Assert.Equal(expected, DataFolder.SystemDefault(DesktopHost.Product, name => name == variable ? value : null, system));
+
+    [Fact]
+    public void TheGameKeepsItsVariableAndLogNames()
+    {
+        string temp = Directory.CreateTempSubdirectory("quorvix-names-").FullName;
+        try
+        {
+            DataFolder folder = DataFolder.Resolve(DesktopHost.Product, [], name => name == "QUORVIX_DATA_DIR" ? temp : null, DesktopSystem.Linux);
+            Assert.Equal(temp, folder.Root);
+            using (FileLogSink.OpenInFolder(folder.Root, DesktopHost.Product.FileName)) { }
+            using (var log = FileLogSink.OpenInFolder(folder.Root, DesktopHost.Product.FileName))
+                Assert.Equal(Path.Combine(temp, "quorvix2.log"), log.Path);
+            Assert.True(File.Exists(Path.Combine(temp, "quorvix2.prev.log")));
+        }
+        finally
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+    }
 
     [Fact]
     public void EveryMappedKeyHasItsOwnDefinedKeyCode()

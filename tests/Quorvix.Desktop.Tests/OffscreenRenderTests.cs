@@ -4,8 +4,6 @@ using Quorvix.Platform.Images;
 using Quorvix.Platform.Mathematics;
 using Quorvix.Platform.Rendering;
 using Quorvix.Platform.SceneGraph;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 using Camera = Quorvix.Platform.Rendering.Camera;
 using Color = Quorvix.Platform.Mathematics.Color;
 using Material = Quorvix.Platform.Rendering.Material;
@@ -35,47 +33,13 @@ public sealed class OffscreenRenderTests
         _scene.Rendering.Settings.Shadows = false;
     }
 
-    /// <summary>
-    /// Runs <paramref name="body"/> with a hidden GL window and a renderer attached to the scene, all
-    /// on one thread of its own: a GL context belongs to the thread that made it.
-    /// </summary>
-    private void WithRenderer(Action<SceneRenderer> body)
+    /// <summary>Runs <paramref name="body"/> on the shared GL window with a renderer attached to the scene.</summary>
+    private void WithRenderer(Action<SceneRenderer> body) => _display.Gl.Run(() =>
     {
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                // GLFW and Mesa read the C environment, which Environment.SetEnvironmentVariable does not change.
-                SetEnv("DISPLAY", _display.Name, 1);
-                if (_display.SoftwareGl) SetEnv("LIBGL_ALWAYS_SOFTWARE", "1", 1);
-                SetTraceLogLevel(TraceLogLevel.Warning);
-                SetConfigFlags(ConfigFlags.HiddenWindow);
-                InitWindow(320, 240, "offscreen test");
-                if (!IsWindowReady()) throw new InvalidOperationException($"No GL window on {_display.Name}.");
-                try
-                {
-                    using var renderer = new SceneRenderer();
-                    _scene.Rendering.Backend = renderer;
-                    body(renderer);
-                }
-                finally
-                {
-                    CloseWindow();
-                }
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
+        using var renderer = new SceneRenderer();
+        _scene.Rendering.Backend = renderer;
+        body(renderer);
+    });
 
     private void Box(Vector3 at, Color color)
     {

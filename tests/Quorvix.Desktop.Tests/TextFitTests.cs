@@ -68,40 +68,10 @@ public sealed class TextFitTests(XDisplay display)
 
     private static string PathOf(SceneObject o, SceneObject root) => o == root || o.Parent is null ? o.Name : PathOf(o.Parent, root) + "/" + o.Name;
 
-    // A GL context (for the font atlas) on a thread of its own, as the window itself has.
-    private void WithFonts(Action<InterfaceFonts> body)
+    // The font atlas needs a GL context.
+    private void WithFonts(Action<InterfaceFonts> body) => display.Gl.Run(() =>
     {
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                SetEnv("DISPLAY", display.Name, 1);
-                if (display.SoftwareGl) SetEnv("LIBGL_ALWAYS_SOFTWARE", "1", 1);
-                SetTraceLogLevel(TraceLogLevel.Warning);
-                SetConfigFlags(ConfigFlags.HiddenWindow);
-                InitWindow(320, 240, "text fit test");
-                if (!IsWindowReady()) throw new InvalidOperationException($"No GL window on {display.Name}.");
-                try
-                {
-                    using var fonts = new InterfaceFonts(ContentLibrary.Locate().PathOf("fonts"));
-                    body(fonts);
-                }
-                finally
-                {
-                    CloseWindow();
-                }
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
+        using var fonts = new InterfaceFonts(ContentLibrary.Locate().PathOf("fonts"));
+        body(fonts);
+    });
 }

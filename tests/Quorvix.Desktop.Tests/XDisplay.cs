@@ -9,9 +9,11 @@ namespace Quorvix.Desktop.Tests;
 public sealed class XDisplay : IDisposable
 {
     private readonly Process? _xvfb;
+    private readonly Lazy<GlWindow> _gl;
 
     public XDisplay()
     {
+        _gl = new Lazy<GlWindow>(() => new GlWindow(this));
         string? existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing))
         {
@@ -44,8 +46,13 @@ public sealed class XDisplay : IDisposable
     /// <summary>Whether the display is our own Xvfb, where GL comes from Mesa's software renderer.</summary>
     public bool SoftwareGl { get; }
 
+    /// <summary>The hidden GL window that in-process render tests share, opened on first use.</summary>
+    public GlWindow Gl => _gl.Value;
+
     public void Dispose()
     {
+        // The window goes before the display it is on.
+        if (_gl.IsValueCreated) _gl.Value.Dispose();
         if (_xvfb is null) return;
         try { _xvfb.Kill(); } catch (InvalidOperationException) { }
         _xvfb.WaitForExit(5000);

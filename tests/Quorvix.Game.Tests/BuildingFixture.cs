@@ -21,7 +21,8 @@ public sealed class BuildingFixture : IDisposable
     private readonly bool _ownsData;
 
     public BuildingFixture(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? parts = null,
-        string? dataDir = null, Action<string>? editContent = null, Func<string, Task<bool>>? openAddress = null)
+        string? dataDir = null, Action<string>? editContent = null, Func<string, Task<bool>>? openAddress = null,
+        int screenWidth = 1280, int screenHeight = 720)
     {
         ContentLibrary content = ContentLibrary.Locate();
         if (parts is not null || editContent is not null)
@@ -41,7 +42,7 @@ public sealed class BuildingFixture : IDisposable
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "quorvix-data-" + Guid.NewGuid().ToString("N"));
         Services = new GameServices(content, new DataFolder(DataDir), language, openAddress);
         Scene = BuildingScene.Create(Services);
-        Host = new HeadlessHost(Scene);
+        Host = new HeadlessHost(Scene, screenWidth: screenWidth, screenHeight: screenHeight);
         Cons = constructor.In(Scene);
     }
 

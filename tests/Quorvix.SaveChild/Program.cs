@@ -1,4 +1,5 @@
 using Quorvix.Game.Records;
+using Quorvix.SaveChild;
 
 // Usage: quorvix-save-child SAVES_ROOT NAME PARTS
 // Overwrites save NAME with two creations in turn (PARTS and PARTS + 1 parts), as the game saves,
@@ -11,29 +12,32 @@ Console.WriteLine("ready");
 Console.Out.Flush();
 for (long i = 0; ; i++) folder.Write(args[1], records[i % 2], picture);
 
-/// <summary>The creations the child writes; the test rebuilds the same ones to compare what survived.</summary>
-public static class SaveCreations
+namespace Quorvix.SaveChild
 {
-    public static ConstructionSave Make(int parts) => new()
+    /// <summary>The creations the child writes; the test rebuilds the same ones to compare what survived.</summary>
+    public static class SaveCreations
     {
-        name = "car",
-        blocks = [.. Enumerable.Range(0, parts).Select(i => new ConstructionBlock
+        public static ConstructionSave Make(int parts) => new()
         {
-            name = "cube", id = $"B{i:D9}", user_id = "ABCDEFGHIJKLMNOPQRST",
-            color = new ObjectColor(i % 7 / 7f, 0.5f, 0.25f),
-            trs = new TRS { xp = i % 10, yp = i / 100, zp = i / 10 % 10, wa = 1, xs = 1, ys = 1, zs = 1 },
-        })],
-        wheels = [],
-        springs = [],
-        custom_buttons = [],
-    };
+            name = "car",
+            blocks = [.. Enumerable.Range(0, parts).Select(i => new ConstructionBlock
+            {
+                name = "cube", id = $"B{i:D9}", user_id = "ABCDEFGHIJKLMNOPQRST",
+                color = new ObjectColor(i % 7 / 7f, 0.5f, 0.25f),
+                trs = new TRS { xp = i % 10, yp = i / 100, zp = i / 10 % 10, wa = 1, xs = 1, ys = 1, zs = 1 },
+            })],
+            wheels = [],
+            springs = [],
+            custom_buttons = [],
+        };
 
-    /// <summary>A real JPEG of a few tens of kilobytes, like a save's picture.</summary>
-    public static byte[] Picture()
-    {
-        var image = new Quorvix.Platform.Images.Image(640, 360);
-        var random = new Random(7);
-        random.NextBytes(image.Pixels);
-        return Quorvix.Platform.Images.ImageCodec.EncodeJpeg(image, 40);
+        /// <summary>A real JPEG of a few tens of kilobytes, like a save's picture.</summary>
+        public static byte[] Picture()
+        {
+            var image = new Quorvix.Platform.Images.Image(640, 360);
+            var random = new Random(7);
+            random.NextBytes(image.Pixels);
+            return Quorvix.Platform.Images.ImageCodec.EncodeJpeg(image, 40);
+        }
     }
 }

@@ -76,7 +76,7 @@ public sealed class BadRequestTests(WorkshopServers servers)
         }
     }
 
-    static HttpContent? Body(string kind) => kind switch
+    static ByteArrayContent? Body(string kind) => kind switch
     {
         "" => null,
         "record" => Samples.Json(Samples.Record("bad")),

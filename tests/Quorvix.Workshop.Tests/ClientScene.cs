@@ -40,7 +40,9 @@ public sealed class ClientScene : IDisposable
         for (int i = 0; i < maxFrames && !done(); i++)
         {
             Host.RunFrame();
+#pragma warning disable RS0030 // a poll: it gives the worker threads the processor between frames until the condition holds
             Thread.Sleep(1);
+#pragma warning restore RS0030
         }
         Assert.True(done(), $"timed out waiting for {what}");
     }

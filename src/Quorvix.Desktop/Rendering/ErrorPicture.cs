@@ -11,7 +11,7 @@ internal static class ErrorPicture
     {
         string[] lines =
         [
-            $"{DesktopHost.ProductName} stopped because of an error.",
+            $"{DesktopHost.Product.Title} stopped because of an error.",
             "",
             .. Wrap(message, 90),
             "",

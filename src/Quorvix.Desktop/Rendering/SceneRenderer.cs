@@ -208,7 +208,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             texture = LoadRenderTexture(target.Width, target.Height);
             _targets[target] = texture;
-            target.Backend = this;
+            target.AttachBackend(this);
         }
         return texture;
     }

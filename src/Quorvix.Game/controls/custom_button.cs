@@ -133,6 +133,6 @@ public class custom_button : Component
         if (img is not null) img.Color = OffTint;
     }
 
-    private IEnumerable<CustomButtonTarget> Targets() =>
+    private CustomButtonTarget[] Targets() =>
         (button_data.targets ?? []).Where(t => SceneObject.IsAlive(t.obj)).ToArray();
 }

@@ -7,6 +7,9 @@ namespace Quorvix.Game.Editor;
 /// <summary>Correction mode's operations; the logic is the <see cref="Tools.CorrectionTool"/>'s.</summary>
 public sealed partial class constructor
 {
+    /// <summary>The transform gizmo that carries the copies; a scene value.</summary>
+    public SceneObject? gizmo_template;
+
     public List<CorrectionObject> correcting_objects => Correction.Selection;
     /// <summary>The gizmo carrying the copies while they are moved.</summary>
     public SceneObject? correction_gizmo => Correction.Gizmo;

@@ -198,10 +198,7 @@ public sealed partial class constructor
         if (autosave_toggle.IsOn) AutosaveHelper();
         // Judged as built, before assembly lets the creation settle onto whatever it rests on.
         int? why = WheelReach.RestsOnBody(cur_creation) ? WheelsTooHighText : WheelReach.CrossedAxles(cur_creation) ? WheelsCrossedText : null;
-        cur_creation.InitCreation();
-        Combat.CombatSetUp.ForPlay(cur_creation);
-        // Each body draws as one mesh per material; rebuilding for building brings the parts back.
-        cur_creation.CombineMeshes<combine_childs>();
+        AssembleForPlay(cur_creation);
         OpenCreationControls();
         if (creation_controls.Find("wheel_reach") is { } notice)
         {
@@ -213,6 +210,15 @@ public sealed partial class constructor
         LockCam(true);
         aud.PlaySound(SoundType.click);
         ShowInitShade(false);
+    }
+
+    /// <summary>Assembles a creation for play and readies it to fight; a hitch uses it on a trailer never played.</summary>
+    public void AssembleForPlay(creation c)
+    {
+        c.InitCreation();
+        Combat.CombatSetUp.ForPlay(c);
+        // Each body draws as one mesh per material; rebuilding for building brings the parts back.
+        c.CombineMeshes<combine_childs>();
     }
 
     public void LoadCreationControls()

@@ -50,7 +50,7 @@ public sealed partial class constructor : IWorkshopScreens
 
     public void OpenSerch() => Workshop.OpenSearch();
     public void SerchFind() => Workshop.Find();
-    public void SerchResultsCount(int c) => Workshop.ResultsCount(c);
+    public void SerchResultsCount(int count) => Workshop.ResultsCount(count);
     public void SerchShowResults() => Workshop.ShowResults();
     public void SerchClear() => Workshop.ClearSearch();
     public void SerchCancel() => Workshop.CancelSearch();

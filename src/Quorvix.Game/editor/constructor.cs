@@ -15,7 +15,7 @@ namespace Quorvix.Game.Editor;
 /// frame to the tool of the current mode. Its operations are what the interface calls; each tool
 /// (editor/tools) owns its own state and logic and the operations delegate to it.
 /// </summary>
-public sealed partial class constructor : Component, ICustomControlsEditor
+public sealed partial class constructor : Component, ICustomControlsEditor, IPlayAssembly
 {
     // Mode and pointer state
     public string state = ToolMode.Wait;

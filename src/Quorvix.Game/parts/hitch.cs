@@ -59,8 +59,7 @@ public sealed class hitch : Component, IControlledDevice, IAssemblyHook, IHitchP
         // A trailer never played has no bodies yet: it is assembled now, then looked up again.
         if (near[0].Owner.GetComponentInParent<creation>() is { inited: false } standing)
         {
-            standing.InitCreation();
-            standing.CombineMeshes<combine_childs>();
+            AssembleForPlay(standing);
             near = Near();
             if (near.Length == 0) return;
         }
@@ -68,6 +67,18 @@ public sealed class hitch : Component, IControlledDevice, IAssemblyHook, IHitchP
         if (near[0].Owner.GetComponent<RigidBody>() is not { } other || other == root_body) return;
         fj = root_body.Owner.AddComponent<FixedJoint>();
         fj.ConnectedBody = other;
+    }
+
+    // Through the editor, so the trailer gets what play start gives a creation; a bare scene only assembles it.
+    private void AssembleForPlay(creation c)
+    {
+        if (GameServices.Find<IPlayAssembly>(Scene) is { } play)
+        {
+            play.AssembleForPlay(c);
+            return;
+        }
+        c.InitCreation();
+        c.CombineMeshes<combine_childs>();
     }
 
     private Collider[] Near() => PhysicsSystem.Of(Scene).OverlapSphere((hitch_point ?? Owner).Position, Reach);

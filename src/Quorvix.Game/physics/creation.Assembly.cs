@@ -25,12 +25,21 @@ public sealed partial class creation
         foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CollectChilds();
         FindUnusedObjects();
         InitSprings();
-        foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CreateBodies();
-        foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.AddPhysJoint(j.connected_joint);
-        RemoveAnchors();
-        AwakeBodies();
-        InitWheels();
-        CreateCOMS();
+        PhysicsSystem physics = PhysicsSystem.Of(Scene);
+        List<joint> joints = Owner.GetComponentsInChildren<joint>();
+        // Asked while every part still answers where it was built: the bodies made next build their shapes only at the end.
+        Collider[][] atPivots = [.. joints.Select(j => j.TouchingPivot())];
+        using (physics.DeferShapes())
+        {
+            for (int i = 0; i < joints.Count; i++) joints[i].CreateBodies(atPivots[i]);
+            foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.AddPhysJoint(j.connected_joint);
+            RemoveAnchors();
+            AwakeBodies();
+            InitWheels();
+            // Parts moved onto a body count in the centre of mass it is lowered from.
+            physics.SyncTransforms();
+            CreateCOMS();
+        }
         // Sensors, flying parts and the like set themselves up on the finished bodies.
         foreach (IAssemblyHook part in Owner.GetComponentsInChildren<IAssemblyHook>()) part.OnAssembled(this);
         inited = true;

@@ -30,11 +30,14 @@ public partial class joint
         PhysicsSystem physics = PhysicsSystem.Of(Scene);
         var seen = new HashSet<SceneObject>(checked_objects) { Owner };
         checked_objects.Add(Owner);
+        var touching = new List<Collider>();
         // The list grows while it is walked: every gathered object's anchors are walked too.
         for (int i = 0; i < checked_objects.Count; i++)
             foreach (anhor a in checked_objects[i].GetComponentsInChildren<anhor>())
-                foreach (Collider k in physics.OverlapBox(a.Owner.Position, a.Owner.LocalScale / 2f, a.Owner.Rotation))
-                    Take(PartOf(k.Owner), cr, seen);
+            {
+                physics.OverlapBox(a.Owner.Position, a.Owner.LocalScale / 2f, a.Owner.Rotation, touching);
+                foreach (Collider k in touching) Take(PartOf(k.Owner), cr, seen);
+            }
         foreach (SceneObject o in checked_objects)
             if (o.GetComponent<joint>() is { } other && other != this) other.Capture(Owner);
     }
@@ -47,10 +50,13 @@ public partial class joint
     private void Take(SceneObject o, creation? cr, HashSet<SceneObject> seen)
     {
         if (o == Owner || o.GetComponent<anhor>() is not null) return;
+        // A part is known by its link (most of what the anchors touch is gathered here already); anything else by the set.
+        object_nebrhods? n = o.GetComponent<object_nebrhods>();
+        if (n is not null && n.parent == this) return;
         if (o.GetComponent<obj_info>() is not null && o.GetComponentInChildren<joint>() is not null) return;
-        if (o.GetComponentInParent<creation>(includeInactive: true) != cr || !seen.Add(o)) return;
+        if (o.GetComponentInParent<creation>(includeInactive: true) != cr || (n is null && !seen.Add(o))) return;
         checked_objects.Add(o);
-        if (o.GetComponent<object_nebrhods>() is not { } n) return;
+        if (n is null) return;
         n.parent = this;
         o.SetParent(Owner, keepWorldPose: true);
         body_mass += n.mass;
@@ -63,8 +69,14 @@ public partial class joint
         captured_joint = g.GetComponent<joint>();
     }
 
+    /// <summary>The colliders at this joint's pivot, where its base half stands on what carries it; none for a root joint.</summary>
+    public Collider[] TouchingPivot() => type == JointType.Root ? [] : PhysicsSystem.Of(Scene).OverlapSphere(Owner.Parent!.Position, 0.1f);
+
     /// <summary>Finds the body under this joint's base and makes the body of its moving half, or rides on the body that gathered it.</summary>
-    public void CreateBodies()
+    public void CreateBodies() => CreateBodies(TouchingPivot());
+
+    /// <param name="atPivot">What <see cref="TouchingPivot"/> found before any body was made.</param>
+    public void CreateBodies(IReadOnlyList<Collider> atPivot)
     {
         if (type == JointType.Root)
         {
@@ -72,8 +84,7 @@ public partial class joint
             return;
         }
         SceneObject creationRoot = Owner.GetComponentInParent<creation>(includeInactive: true)?.Owner ?? Owner.Parent!;
-        SceneObject pivot = Owner.Parent!;
-        foreach (Collider k in PhysicsSystem.Of(Scene).OverlapSphere(pivot.Position, 0.1f))
+        foreach (Collider k in atPivot)
         {
             if (k.Owner.GetComponent<joint>() is { } j2 && j2 != this && j2.Owner != root_mesh) connected_joint = j2;
             if (k.Owner.GetComponent<object_nebrhods>() is { parent: { } p }) connected_joint = p;

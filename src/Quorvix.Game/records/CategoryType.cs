@@ -9,4 +9,5 @@ public enum CategoryType
     springs = 3,
     lights = 4,
     decor = 5,
+    weapons = 6,
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvix.Game.Records;
 using Quorvix.Platform.Logging;
 using Quorvix.Platform.SceneGraph;
@@ -100,7 +101,7 @@ public sealed class cloud_save : Component
 
     private bool KeepAside()
     {
-        string aside = FilePath + ".bad-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+        string aside = FilePath + ".bad-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         try
         {
             File.Move(FilePath, aside, overwrite: true);

@@ -95,7 +95,7 @@ public sealed partial class database : Component
     }
 
     /// <summary>Runs <paramref name="work"/> on a worker thread; a fault in it is logged, never thrown into the frame.</summary>
-    void Worker(Func<Task> work) => Task.Run(async () =>
+    static void Worker(Func<Task> work) => Task.Run(async () =>
     {
         try
         {

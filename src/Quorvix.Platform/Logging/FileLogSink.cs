@@ -7,9 +7,6 @@ namespace Quorvix.Platform.Logging;
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    public const string FileName = "quorvix2.log";
-    public const string PreviousFileName = "quorvix2.prev.log";
-
     private readonly StreamWriter _writer;
     private bool _failed;
 
@@ -23,16 +20,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public string Path { get; }
 
     /// <summary>
-    /// Starts a fresh "quorvix2.log" in <paramref name="folder"/>, keeping the last run's log as
-    /// "quorvix2.prev.log" so a crash report survives one restart.
+    /// Starts a fresh "NAME.log" in <paramref name="folder"/>, keeping the last run's log as
+    /// "NAME.prev.log" so a crash report survives one restart.
     /// </summary>
-    public static FileLogSink OpenInFolder(string folder)
+    public static FileLogSink OpenInFolder(string folder, string name)
     {
-        var path = System.IO.Path.Combine(folder, FileName);
+        var path = System.IO.Path.Combine(folder, FileName(name));
         if (File.Exists(path))
-            File.Move(path, System.IO.Path.Combine(folder, PreviousFileName), overwrite: true);
+            File.Move(path, System.IO.Path.Combine(folder, PreviousFileName(name)), overwrite: true);
         return new FileLogSink(path);
     }
+
+    public static string FileName(string name) => name + ".log";
+
+    public static string PreviousFileName(string name) => name + ".prev.log";
 
     public void Write(in LogEntry entry)
     {

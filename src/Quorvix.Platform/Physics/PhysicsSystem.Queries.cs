@@ -15,7 +15,7 @@ namespace Quorvix.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsSystem
 {
-    private readonly HashSet<Collider> _found = [];
+    private int _overlapStamp;
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, LayerMask? mask = null)
     {
@@ -69,38 +69,69 @@ public sealed partial class PhysicsSystem
 
     public Collider[] OverlapSphere(Vector3 center, float radius, LayerMask? mask = null)
     {
-        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
+        var found = new List<Collider>();
+        OverlapSphere(center, radius, found, mask);
+        return [.. found];
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders overlapping the sphere, without allocating.</summary>
+    public void OverlapSphere(Vector3 center, float radius, List<Collider> results, LayerMask? mask = null)
+    {
         JVector c = center.ToJ();
-        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
-        return Overlap(box, mask, shape => NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, shape.RigidBody.Orientation, c, shape.RigidBody.Position));
+        var bounds = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
+        Overlap(bounds, mask, new SphereProbe(SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f)), c), results);
     }
 
     /// <summary>Colliders overlapping a box of <paramref name="halfExtents"/> at <paramref name="center"/>, turned by <paramref name="orientation"/>.</summary>
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, LayerMask? mask = null)
     {
-        Vector3 half = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-4f));
-        var box = SupportPrimitives.CreateBox(half.ToJ());
-        JQuaternion q = Quaternion.Normalize(orientation).ToJ();
-        JVector c = center.ToJ();
-        JBoundingBox bounds = BoundsOf(center, half, orientation);
-        return Overlap(bounds, mask, shape => NarrowPhase.Overlap(box, shape, q, shape.RigidBody.Orientation, c, shape.RigidBody.Position));
+        var found = new List<Collider>();
+        OverlapBox(center, halfExtents, orientation, found, mask);
+        return [.. found];
     }
 
-    private Collider[] Overlap(JBoundingBox bounds, LayerMask? mask, Func<RigidBodyShape, bool> touches)
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders overlapping the box, without allocating.</summary>
+    public void OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results, LayerMask? mask = null)
+    {
+        Vector3 half = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-4f));
+        var probe = new BoxProbe(SupportPrimitives.CreateBox(half.ToJ()), Quaternion.Normalize(orientation).ToJ(), center.ToJ());
+        Overlap(BoundsOf(center, half, orientation), mask, probe, results);
+    }
+
+    private interface IProbe
+    {
+        bool Touches(RigidBodyShape shape);
+    }
+
+    private readonly struct SphereProbe(SupportPrimitives.Sphere sphere, JVector center) : IProbe
+    {
+        public bool Touches(RigidBodyShape shape) =>
+            NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, shape.RigidBody.Orientation, center, shape.RigidBody.Position);
+    }
+
+    private readonly struct BoxProbe(SupportPrimitives.Box box, JQuaternion orientation, JVector center) : IProbe
+    {
+        public bool Touches(RigidBodyShape shape) =>
+            NarrowPhase.Overlap(box, shape, orientation, shape.RigidBody.Orientation, center, shape.RigidBody.Position);
+    }
+
+    // Each collider once, in the order the colliders were made; a stamp per query marks the ones already found.
+    private void Overlap<TProbe>(JBoundingBox bounds, LayerMask? mask, TProbe probe, List<Collider> results) where TProbe : struct, IProbe
     {
         LayerMask layers = mask ?? LayerMask.Everything;
+        results.Clear();
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, bounds);
-        _found.Clear();
+        int stamp = ++_overlapStamp;
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
             if (!Accepts(proxy, layers) || proxy is not RigidBodyShape shape) continue;
             Collider c = _shapeOwners[shape.ShapeId];
-            if (!_found.Contains(c) && touches(shape)) _found.Add(c);
+            if (c.OverlapStamp == stamp || !probe.Touches(shape)) continue;
+            c.OverlapStamp = stamp;
+            results.Add(c);
         }
-        Collider[] result = [.. _found];
-        Array.Sort(result, static (a, b) => a.Id.CompareTo(b.Id));
-        return result;
+        if (results.Count > 1) results.Sort(static (a, b) => a.Id.CompareTo(b.Id));
     }
 
     private bool Accepts(IDynamicTreeProxy proxy, LayerMask layers) =>

@@ -11,19 +11,81 @@ public sealed partial class PhysicsSystem
 {
     private readonly List<RigidBodyShape> _shapeBuffer = [];
 
+    private int _shapeDeferrals;
+
     /// <summary>
-    /// Rebuilds a body's compound shape from its colliders. The engine keeps a body's origin at
-    /// its centre of mass, so the shapes are laid out around it. Mass properties come from the
+    /// Scene edits of many bodies at once (a creation's assembly): bodies made, colliders moved
+    /// between them and masses changed inside the scope reach the engine once, when it ends, so each
+    /// body's compound shape is built once. Queries inside it may miss the bodies it touched.
+    /// </summary>
+    public IDisposable DeferShapes()
+    {
+        _shapeDeferrals++;
+        return new ShapeDeferral(this);
+    }
+
+    private sealed class ShapeDeferral(PhysicsSystem physics) : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (_ended) return;
+            _ended = true;
+            if (--physics._shapeDeferrals == 0) physics.SyncTransforms();
+        }
+    }
+
+    /// <summary>
+    /// Brings a body's compound shape and mass up to date. The engine keeps a body's origin at its
+    /// centre of mass, so the shapes are laid out around it. Mass properties come from the
     /// colliders' volumes, scaled to the body's mass; an explicit centre of mass moves the body's
-    /// origin but keeps the inertia the colliders give (as moving a weight would not).
+    /// origin but keeps the inertia the colliders give (as moving a weight would not). A new mass
+    /// alone rescales the inertia and leaves the shapes where they are.
     /// </summary>
     private void Rebuild(RigidBody rb)
     {
-        if (!rb.ShapesDirty || rb.Body is not { } body) return;
-        rb.ShapesDirty = false;
-        foreach (Collider c in rb.Colliders) UnregisterShapes(c);
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        if (!(rb.ShapesDirty || rb.MassDirty) || rb.Body is not { } body) return;
+        LayOut(rb);
+        if (_shapeDeferrals > 0) return;
+        MassLayout layout = rb.Layout;
+        if (!rb.ExplicitCenterOfMass) rb.SetComputedCenterOfMass(layout.NaturalCenter);
+        Vector3 com = rb.CenterOfMassField();
+        float mass = MathF.Max(rb.Mass, 1e-6f);
+        JSymmetricMatrix inertia = layout.Volume > 0
+            ? JSymmetricMatrix.Multiply(layout.InertiaAtCenter, mass / layout.Volume)
+            : JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, mass / 6f);
+        if (rb.ShapesDirty)
+        {
+            foreach (Collider c in rb.Colliders) UnregisterShapes(c);
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            _shapeBuffer.Clear();
+            foreach (Collider c in rb.Colliders)
+            {
+                int from = _shapeBuffer.Count;
+                ShapePlacement p = c.Placement with { Position = c.Placement.Position - com };
+                c.CreateShapes(p, _shapeBuffer);
+                for (int i = from; i < _shapeBuffer.Count; i++) c.Shapes.Add(_shapeBuffer[i]);
+                RegisterShapes(c);
+            }
+            if (_shapeBuffer.Count > 0) body.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
+            Quaternion frameRotation = rb.Owner.Rotation;
+            body.Orientation = frameRotation.ToJ();
+            body.Position = (rb.Owner.Position + Vector3.Transform(com, frameRotation)).ToJ();
+            RefreshFilterFlags(rb);
+        }
+        body.SetMassInertia(inertia, mass);
+        rb.ShapesDirty = rb.MassDirty = false;
+    }
 
+    /// <summary>
+    /// Places the body's colliders in its frame and works out their mass properties: all the centre
+    /// of mass needs, without touching the engine.
+    /// </summary>
+    private void LayOut(RigidBody rb)
+    {
+        if (!rb.LayoutDirty) return;
+        rb.LayoutDirty = false;
         Vector3 framePosition = rb.Owner.Position;
         Quaternion frameRotation = rb.Owner.Rotation;
         Quaternion inverse = Quaternion.Inverse(frameRotation);
@@ -36,30 +98,9 @@ public sealed partial class PhysicsSystem
             c.BuiltGeometry = c.Geometry;
             c.BuiltTrigger = c.IsTrigger;
         }
-
         (float volume, Vector3 naturalCenter, JSymmetricMatrix inertiaAtCenter) = MassOf(rb);
-        Vector3 com = rb.ExplicitCenterOfMass ? rb.CenterOfMassField() : naturalCenter;
-        if (!rb.ExplicitCenterOfMass) rb.SetComputedCenterOfMass(com);
-
-        float mass = MathF.Max(rb.Mass, 1e-6f);
-        JSymmetricMatrix inertia = volume > 0
-            ? JSymmetricMatrix.Multiply(inertiaAtCenter, mass / volume)
-            : JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, mass / 6f);
-
-        _shapeBuffer.Clear();
-        foreach (Collider c in rb.Colliders)
-        {
-            int from = _shapeBuffer.Count;
-            ShapePlacement p = c.Placement with { Position = c.Placement.Position - com };
-            c.CreateShapes(p, _shapeBuffer);
-            for (int i = from; i < _shapeBuffer.Count; i++) c.Shapes.Add(_shapeBuffer[i]);
-            RegisterShapes(c);
-        }
-        if (_shapeBuffer.Count > 0) body.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
-        body.SetMassInertia(inertia, mass);
-        body.Orientation = frameRotation.ToJ();
-        body.Position = (framePosition + Vector3.Transform(com, frameRotation)).ToJ();
-        foreach (Collider c in rb.Colliders) RefreshFilterFlags(c);
+        rb.Layout = new MassLayout(volume, naturalCenter, inertiaAtCenter);
+        if (!rb.ExplicitCenterOfMass) rb.SetComputedCenterOfMass(naturalCenter);
     }
 
     /// <summary>Volume, centroid and inertia about the centroid (at density 1) of the body's solid colliders.</summary>
@@ -107,3 +148,6 @@ public sealed partial class PhysicsSystem
         RegisterShapes(c);
     }
 }
+
+/// <summary>What a body's colliders give its mass, at density 1: volume, centroid in the body's axes, inertia about the centroid.</summary>
+internal readonly record struct MassLayout(float Volume, Vector3 NaturalCenter, JSymmetricMatrix InertiaAtCenter);

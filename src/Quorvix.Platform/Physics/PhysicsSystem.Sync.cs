@@ -14,7 +14,8 @@ public sealed partial class PhysicsSystem
     /// <summary>
     /// Pushes every pending scene edit into the physics world now: moved or re-parented objects,
     /// changed collider sizes and body settings, new joints. Queries right after see the edits.
-    /// Kinematic bodies jump to their objects' poses.
+    /// Kinematic bodies jump to their objects' poses. Inside <see cref="DeferShapes"/> it settles
+    /// which collider belongs to which body and their centres of mass, and leaves the rest for the end.
     /// </summary>
     public void SyncTransforms() => PushSceneState(stepSeconds: 0f);
 
@@ -28,6 +29,8 @@ public sealed partial class PhysicsSystem
             Rebuild(rb);
             SyncBodyPose(rb, stepSeconds);
         }
+        // Joints are built on finished bodies: after shapes come out of deferral.
+        if (_shapeDeferrals > 0) return;
         foreach (ConfigurableJoint j in _joints) j.Sync(this);
     }
 
@@ -60,7 +63,7 @@ public sealed partial class PhysicsSystem
         }
         if (c.AttachedTo is { } rb)
         {
-            if (reshaped || !PlacementOf(c, rb).IsNear(c.Placement)) rb.ShapesDirty = true;
+            if (reshaped || !PlacementOf(c, rb).IsNear(c.Placement)) rb.CollidersChanged();
             return;
         }
         if (reshaped || Vector3.DistanceSquared(c.Owner.LossyScale, c.Placement.Scale) > 1e-10f) BuildWorldShapes(c);

@@ -140,7 +140,7 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
                 Detach(c);
                 Attach(c, rb, rebuild: false);
             }
-        rb.ShapesDirty = true;
+        rb.CollidersChanged();
         Rebuild(rb);
         rb.SeenVersion = SeenVersionOf(rb.Owner);
     }
@@ -174,7 +174,7 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
         var wanted = new BodySettings(MathF.Max(rb.Mass, 1e-6f), rb.IsKinematic, rb.UseGravity, rb.Drag, rb.AngularDrag, MathF.Max(rb.Friction, 0f), _lastStep);
         if (!force && wanted == rb.Applied) return;
         JBody body = rb.Body!;
-        if (wanted.Mass != rb.Applied.Mass) rb.ShapesDirty = true;
+        if (wanted.Mass != rb.Applied.Mass) rb.MassDirty = true;
         var motion = rb.IsKinematic ? Jitter2.Dynamics.MotionType.Kinematic : Jitter2.Dynamics.MotionType.Dynamic;
         if (body.MotionType != motion)
         {
@@ -242,7 +242,7 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
         {
             c.AttachedTo = rb;
             rb.Colliders.Add(c);
-            rb.ShapesDirty = true;
+            rb.CollidersChanged();
             if (rebuild) Rebuild(rb);
             return;
         }
@@ -264,7 +264,7 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
         {
             rb.Colliders.Remove(c);
             c.AttachedTo = null;
-            rb.ShapesDirty = true;
+            rb.CollidersChanged();
             if (rb.Body is not null) Rebuild(rb);
         }
         else if (c.StaticBody is { } body)
@@ -277,14 +277,15 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
 
     private void RefreshFilterFlags(Collider c)
     {
-        BodyLink? link = c.AttachedTo?.Link ?? c.StaticLink;
-        if (link is null) return;
+        if (c.AttachedTo is { } rb) RefreshFilterFlags(rb);
+        else if (c.StaticLink is { } link) link.NeedsShapeFilter = NeedsFilter(c);
+    }
+
+    private void RefreshFilterFlags(RigidBody rb)
+    {
+        if (rb.Link is not { } link) return;
         bool needs = false;
-        if (link.Body is { } rb)
-        {
-            foreach (Collider other in rb.Colliders) needs |= NeedsFilter(other);
-        }
-        else needs = NeedsFilter(c);
+        foreach (Collider c in rb.Colliders) needs |= NeedsFilter(c);
         link.NeedsShapeFilter = needs;
     }
 

@@ -28,7 +28,13 @@ public sealed class RigidBody : Component
     internal JBody? Body;
     internal BodyLink? Link;
     internal readonly List<Collider> Colliders = [];
+    /// <summary>The engine's shapes are stale: laid out anew when <see cref="LayoutDirty"/>, else only moved round a new centre of mass.</summary>
     internal bool ShapesDirty;
+    /// <summary>The colliders changed: their placements and mass properties are worked out again.</summary>
+    internal bool LayoutDirty = true;
+    /// <summary>Only the mass changed: the inertia is rescaled.</summary>
+    internal bool MassDirty;
+    internal MassLayout Layout;
     internal int SeenVersion = -1;
     internal Vector3 PreStepVelocity, PreStepAngularVelocity;
     internal bool KinematicMoved;
@@ -175,6 +181,8 @@ public sealed class RigidBody : Component
     }
 
     internal bool ExplicitCenterOfMass => _explicitCenterOfMass;
+
+    internal void CollidersChanged() => LayoutDirty = ShapesDirty = true;
 
     internal Vector3 CenterOfMassField() => _centerOfMass;
 

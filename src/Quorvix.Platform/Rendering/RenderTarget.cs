@@ -25,8 +25,21 @@ public sealed class RenderTarget
 
     public bool IsReleased { get; private set; }
 
-    /// <summary>The renderer that holds this target's GPU side, once it has drawn into it.</summary>
-    internal IRenderBackend? Backend { get; set; }
+    /// <summary>The renderer that holds this target's GPU side, once it has drawn into it; reading and releasing go to it.</summary>
+    public IRenderBackend? Backend { get; private set; }
+
+    /// <summary>
+    /// Called by a renderer when it makes this target's GPU side. One renderer holds a target: a
+    /// second would leave the first one's copy unreleased.
+    /// </summary>
+    public void AttachBackend(IRenderBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        ObjectDisposedException.ThrowIf(IsReleased, this);
+        if (Backend is not null && !ReferenceEquals(Backend, backend))
+            throw new InvalidOperationException("This render target is held by another renderer.");
+        Backend = backend;
+    }
 
     /// <summary>The whole picture, row 0 at the top.</summary>
     public Image ReadPixels()

@@ -1,3 +1,5 @@
+using Quorvix.Platform.Hosting;
+
 namespace Quorvix.Platform.Storage;
 
 /// <summary>
@@ -6,11 +8,6 @@ namespace Quorvix.Platform.Storage;
 public sealed class DataFolder
 {
     public const string ArgumentName = "--data-dir";
-    public const string EnvironmentVariable = "QUORVIX_DATA_DIR";
-    /// <summary>The folder's name on Linux, lower case as XDG folders are.</summary>
-    public const string FolderName = "quorvix2";
-    /// <summary>The folder's name on Windows and macOS, capitalised as applications' folders there are.</summary>
-    public const string ProductFolderName = "Quorvix2";
 
     /// <summary>Uses <paramref name="root"/> (made absolute), creating it when missing.</summary>
     /// <exception cref="DataFolderException">The folder cannot be made or written to.</exception>
@@ -51,35 +48,36 @@ public sealed class DataFolder
 
     /// <summary>
     /// Picks the folder: "--data-dir DIR" (or "--data-dir=DIR") in <paramref name="args"/>, then the
-    /// environment variable QUORVIX_DATA_DIR, then where <paramref name="system"/> keeps application
-    /// data (see <see cref="SystemDefault"/>). Empty values count as unset.
+    /// product's environment variable, then where <paramref name="system"/> keeps application data
+    /// (see <see cref="SystemDefault"/>). Empty values count as unset.
     /// </summary>
     /// <exception cref="ArgumentException">"--data-dir" is given without a folder.</exception>
-    public static DataFolder Resolve(IReadOnlyList<string> args, Func<string, string?> environment, DesktopSystem system) =>
-        new(ResolvePath(args, environment, system));
+    public static DataFolder Resolve(ProductNames product, IReadOnlyList<string> args, Func<string, string?> environment, DesktopSystem system) =>
+        new(ResolvePath(product, args, environment, system));
 
     /// <summary>Resolves from the process's own environment on the system it runs on.</summary>
-    public static DataFolder Resolve(IReadOnlyList<string> args) => Resolve(args, Environment.GetEnvironmentVariable, DesktopSystems.Current);
+    public static DataFolder Resolve(ProductNames product, IReadOnlyList<string> args) =>
+        Resolve(product, args, Environment.GetEnvironmentVariable, DesktopSystems.Current);
 
-    internal static string ResolvePath(IReadOnlyList<string> args, Func<string, string?> environment, DesktopSystem system)
+    internal static string ResolvePath(ProductNames product, IReadOnlyList<string> args, Func<string, string?> environment, DesktopSystem system)
     {
         var fromArgs = FromArguments(args);
         if (fromArgs is not null)
             return fromArgs;
-        var fromVariable = environment(EnvironmentVariable);
+        var fromVariable = environment(product.DataFolderVariable);
         if (!string.IsNullOrEmpty(fromVariable))
             return fromVariable;
-        return SystemDefault(environment, system);
+        return SystemDefault(product, environment, system);
     }
 
     /// <summary>
-    /// Where each system expects application data: %LOCALAPPDATA%\Quorvix2 on Windows (local, not
+    /// Where each system expects application data: %LOCALAPPDATA%\FolderName on Windows (local, not
     /// roaming: screenshots and logs should not travel with a profile), ~/Library/Application
-    /// Support/Quorvix2 on macOS, $XDG_DATA_HOME/quorvix2 or ~/.local/share/quorvix2 elsewhere (a
-    /// relative XDG_DATA_HOME is ignored, as the XDG rules require). The path uses that system's
-    /// separator, so the choice can be checked for any system from any other.
+    /// Support/FolderName on macOS, $XDG_DATA_HOME/FileName or ~/.local/share/FileName elsewhere (lower
+    /// case as XDG folders are; a relative XDG_DATA_HOME is ignored, as the XDG rules require). The
+    /// path uses that system's separator, so the choice can be checked for any system from any other.
     /// </summary>
-    public static string SystemDefault(Func<string, string?> environment, DesktopSystem system)
+    public static string SystemDefault(ProductNames product, Func<string, string?> environment, DesktopSystem system)
     {
         string Home()
         {
@@ -92,15 +90,15 @@ public sealed class DataFolder
             case DesktopSystem.Windows:
                 var local = environment("LOCALAPPDATA");
                 return string.IsNullOrEmpty(local)
-                    ? Under('\\', Home(), "AppData", "Local", ProductFolderName)
-                    : Under('\\', local, ProductFolderName);
+                    ? Under('\\', Home(), "AppData", "Local", product.FolderName)
+                    : Under('\\', local, product.FolderName);
             case DesktopSystem.MacOS:
-                return Under('/', Home(), "Library", "Application Support", ProductFolderName);
+                return Under('/', Home(), "Library", "Application Support", product.FolderName);
             default:
                 var xdg = environment("XDG_DATA_HOME");
                 return !string.IsNullOrEmpty(xdg) && xdg.StartsWith('/')
-                    ? Under('/', xdg, FolderName)
-                    : Under('/', Home(), ".local", "share", FolderName);
+                    ? Under('/', xdg, product.FileName)
+                    : Under('/', Home(), ".local", "share", product.FileName);
         }
     }
 

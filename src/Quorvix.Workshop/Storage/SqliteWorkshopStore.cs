@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
@@ -78,12 +79,12 @@ public sealed class SqliteWorkshopStore : IWorkshopStore
         (object? rating, object? old) = w.Row("SELECT c.rating, v.vote FROM creations c LEFT JOIN votes v ON v.creation_id = c.id AND v.player = $player WHERE c.id = $id",
             ("$id", id), ("$player", player));
         if (rating is null) return null;
-        int delta = vote - (old is null ? 0 : Convert.ToInt32(old));
-        if (delta == 0) return Convert.ToInt32(rating);
+        int delta = vote - (old is null ? 0 : Convert.ToInt32(old, CultureInfo.InvariantCulture));
+        if (delta == 0) return Convert.ToInt32(rating, CultureInfo.InvariantCulture);
         w.Execute("INSERT INTO votes (creation_id, player, vote) VALUES ($id, $player, $vote) ON CONFLICT (creation_id, player) DO UPDATE SET vote = excluded.vote",
             ("$id", id), ("$player", player), ("$vote", vote));
         w.Execute("UPDATE creations SET rating = rating + $delta WHERE id = $id", ("$id", id), ("$delta", delta));
-        return Convert.ToInt32(rating) + delta;
+        return Convert.ToInt32(rating, CultureInfo.InvariantCulture) + delta;
     }, ct);
 
     public Task<bool> RemoveAsync(string id, CancellationToken ct) => WriteAsync(w =>

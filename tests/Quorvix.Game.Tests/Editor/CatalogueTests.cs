@@ -50,6 +50,25 @@ public sealed class CatalogueTests
         Assert.False(back.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.English, "Weapons", new[] { "Cannon", "Rocket launcher", "Beam", "Spray", "Bomb", "Blade" })]
+    [InlineData(SystemLanguage.Russian, "Оружие", new[] { "Пушка", "Ракетница", "Лазер", "Распылитель", "Бомба", "Лезвие" })]
+    public void The_weapon_parts_have_their_own_category_with_names_and_icons(SystemLanguage language, string category, string[] names)
+    {
+        using var game = new BuildingFixture(language);
+        game.OpenBuilding();
+        Assert.Equal(category, game.Ui("constructor/building/objs_list/menu/list/weapons/label").GetComponent<Text>()!.Value);
+        Assert.Equal("cat_weapons", game.Ui("constructor/building/objs_list/menu/list/weapons/ico").GetComponent<Image>()!.Sprite);
+
+        IReadOnlyList<SceneObject> buttons = game.Ui("constructor/building/objs_list/weapons/list").Children;
+        Assert.Equal(["cannon", "rocket_launcher", "laser", "spray", "bomb", "blade"], buttons.Select(b => b.Name));
+        Assert.Equal(names, buttons.Select(b => b.Find("name")!.GetComponent<Text>()!.Value));
+        Assert.All(buttons, b => Assert.Equal(b.Name, b.Find("ico")!.GetComponent<Image>()!.Sprite));
+        // The beam is the range's prize: listed, but not shown until found.
+        Assert.Equal(["laser"], buttons.Where(b => !b.ActiveSelf).Select(b => b.Name));
+        Assert.DoesNotContain(game.Ui("constructor/building/objs_list/springs/list").Children, b => buttons.Any(w => w.Name == b.Name));
+    }
+
     [Fact]
     public void Clicking_a_part_selects_it_with_the_click_cue_and_marks_its_button()
     {

@@ -137,9 +137,13 @@ public sealed class PaintingTests : IDisposable
         Cons.color_paint_r_slider.SetValue(0.9f);
         Cons.color_paint_b_slider.SetValue(0.1f);
         Assert.Equal(new Color(0.9f, 0.5f, 0.1f), Cons.color_paint_color);
-        Cons.ColorPaintBrightness(0.3f);
+        _f.Game.Host.Run(1); // the panel lays its buttons out
+        for (int i = 0; i < 4; i++) _f.Game.Click(_f.Game.Ui("constructor/color_paint/pallete/brighter"));
+        _f.Game.Click(_f.Game.Ui("constructor/color_paint/pallete/darker"));
         Assert.Equal(new Vector3(1.2f, 0.8f, 0.4f), Vec(Cons.color_paint_color), new Vec3Comparer());
-        Assert.Equal(0.9f, Cons.color_paint_r_slider.Value);
+        for (int i = 0; i < 8; i++) _f.Game.Click(_f.Game.Ui("constructor/color_paint/pallete/darker"));
+        Assert.Equal(new Vector3(0.4f, 0f, -0.4f), Vec(Cons.color_paint_color), new Vec3Comparer());
+        Assert.Equal((0.9f, 0.5f, 0.1f), (Cons.color_paint_r_slider.Value, Cons.color_paint_g_slider.Value, Cons.color_paint_b_slider.Value));
     }
 
     [Fact]

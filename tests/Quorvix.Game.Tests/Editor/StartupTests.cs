@@ -36,7 +36,7 @@ public sealed class StartupTests
         Assert.Equal(game.Services.Data.Root + "/saves", cons.save_folder_name);
         Assert.True(Directory.Exists(cons.save_folder_name) && Directory.Exists(cons.save_world_folder_name));
         Assert.Equal(
-            [CategoryType.categories, CategoryType.cubes, CategoryType.wheels, CategoryType.springs, CategoryType.lights, CategoryType.decor],
+            [CategoryType.categories, CategoryType.cubes, CategoryType.wheels, CategoryType.springs, CategoryType.lights, CategoryType.decor, CategoryType.weapons],
             cons.obj_lists_scroll.Select(c => c.cat));
         Assert.True(cons.all_objs.Length >= 9);
         Assert.True(cons.anhors_layer.Contains(anhor.Layer));

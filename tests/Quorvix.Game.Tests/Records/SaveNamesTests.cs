@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvix.Game.Records;
 
 namespace Quorvix.Game.Tests.Records;
@@ -42,7 +43,7 @@ public sealed class SaveNamesTests
             string manual = SaveNames.Generate(autosave: false), auto = SaveNames.Generate(autosave: true);
             Assert.Matches("^QX(0|[1-9][0-9]{0,3})$", manual);
             Assert.Matches("^Autosave(0|[1-9][0-9]{0,3})$", auto);
-            Assert.True(int.Parse(manual[2..]) < 9999 && int.Parse(auto[8..]) < 9999);
+            Assert.True(int.Parse(manual[2..], CultureInfo.InvariantCulture) < 9999 && int.Parse(auto[8..], CultureInfo.InvariantCulture) < 9999);
         }
     }
 }

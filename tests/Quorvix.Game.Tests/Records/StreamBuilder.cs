@@ -3,6 +3,7 @@ using System.Text;
 namespace Quorvix.Game.Tests.Records;
 
 /// <summary>Writes object-graph streams record by record, independently of the encoder, for expected bytes and hand-made inputs.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A writer over a memory stream holds nothing to release.")]
 internal sealed class StreamBuilder
 {
     public const string GameLibrary = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";

@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Diagnostics;
 using Quorvix.Game.Records;
 using Quorvix.Platform.Images;
+using Quorvix.SaveChild;
 
 namespace Quorvix.Game.Tests.Saves;
 
@@ -28,8 +30,10 @@ public sealed class CrashSafetyTests : IDisposable
             using (Process child = StartChild())
             {
                 // Each kill lands at another moment of the write loop: while encoding, writing, flushing or renaming.
+#pragma warning disable RS0030 // the random moment is the test, not a wait for a result
                 Thread.Sleep(random.Next(5, 120));
-                tempThere = Directory.GetFiles(Path.Combine(_root, "car")).Any(f => f.EndsWith(".tmp"));
+#pragma warning restore RS0030
+                tempThere = Directory.GetFiles(Path.Combine(_root, "car")).Any(f => f.EndsWith(".tmp", StringComparison.Ordinal));
                 child.Kill();
                 Assert.True(child.WaitForExit(10_000), "the child did not die");
             }
@@ -50,7 +54,7 @@ public sealed class CrashSafetyTests : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "quorvix-save-child.dll"));
         start.ArgumentList.Add(_root);
         start.ArgumentList.Add("car");
-        start.ArgumentList.Add(Parts.ToString());
+        start.ArgumentList.Add(Parts.ToString(CultureInfo.InvariantCulture));
         Process child = Process.Start(start)!;
         Assert.Equal("ready", child.StandardOutput.ReadLine());
         return child;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvix.Game.Editor;
 using Quorvix.Game.Editor.Saves;
 using Quorvix.Game.Records;
@@ -38,7 +39,7 @@ public sealed class CreationSaveTests : IDisposable
 
         string name = Assert.Single(Directory.GetDirectories(_f.SavesRoot)).Split('/')[^1];
         Assert.Matches("^QX(0|[1-9][0-9]{0,3})$", name);
-        Assert.True(int.Parse(name[2..]) < 9999);
+        Assert.True(int.Parse(name[2..], CultureInfo.InvariantCulture) < 9999);
         Assert.Equal(name, _f.Creation.creation_data.name);
         ConstructionSave stored = RecordFile.Read<ConstructionSave>($"{_f.SavesRoot}/{name}/{name}.qx2");
         Assert.Equal(name, stored.name);
@@ -114,8 +115,8 @@ public sealed class CreationSaveTests : IDisposable
         Cons.AutosaveHelper();
 
         string[] files = _f.DataFiles();
-        Assert.All(files.Where(f => f.EndsWith(".qx2") || f.EndsWith(".jpg")), f => Assert.Matches("^saves/Autosave[0-9]+/Autosave[0-9]+\\.(qx2|jpg)$", f));
-        Assert.Equal(2, files.Count(f => f.StartsWith("saves/")));
+        Assert.All(files.Where(f => f.EndsWith(".qx2", StringComparison.Ordinal) || f.EndsWith(".jpg", StringComparison.Ordinal)), f => Assert.Matches("^saves/Autosave[0-9]+/Autosave[0-9]+\\.(qx2|jpg)$", f));
+        Assert.Equal(2, files.Count(f => f.StartsWith("saves/", StringComparison.Ordinal)));
     }
 
     [Fact]

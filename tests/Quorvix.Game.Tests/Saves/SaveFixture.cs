@@ -51,7 +51,9 @@ public sealed class SaveFixture : IDisposable
         while (!view.Done && waited.Elapsed < TimeSpan.FromSeconds(60))
         {
             Game.Host.RunFrame();
+#pragma warning disable RS0030 // a poll: it gives the worker threads the processor between frames until the condition holds
             Thread.Sleep(1);
+#pragma warning restore RS0030
         }
         Assert.True(view.Done, "the save list did not finish filling");
         Game.Host.Run(1);

@@ -136,7 +136,7 @@ public sealed class SettingsTests : IDisposable
         SceneObject counter = scene.CreateObject("fps");
         Text text = counter.AddComponent<Text>();
         fps_counter fps = counter.AddComponent<fps_counter>();
-        host.RunUntil(() => text.Value.StartsWith("FPS: "), 60);
+        host.RunUntil(() => text.Value.StartsWith("FPS: ", StringComparison.Ordinal), 60);
         Assert.Equal("FPS: 45.70", text.Value);
         host.Run(2);
         Assert.Equal(fps_counter.Fast, text.Color);

@@ -151,7 +151,7 @@ public sealed class WorldSaveTests : IDisposable
         SaveWorld(hostile);
         Assert.True(Cons.save_world_window.ActiveInHierarchy);
         Assert.StartsWith(reason, MessageOf(Cons.save_world_window));
-        Assert.Equal(["data.dat", "settings.json"], _f.DataFiles().Where(f => !f.StartsWith("quorvix")));
+        Assert.Equal(["data.dat", "settings.json"], _f.DataFiles().Where(f => !f.StartsWith("quorvix", StringComparison.Ordinal)));
         Assert.Empty(Directory.GetDirectories(_f.WorldsRoot));
     }
 

@@ -68,7 +68,7 @@ public sealed partial class LogTests : IDisposable
         }
 
         Assert.Equal(["level-test kept", "level-test debug kept"],
-            sink.Entries.Where(e => e.Message.StartsWith("level-test")).Select(e => e.Message));
+            sink.Entries.Where(e => e.Message.StartsWith("level-test", StringComparison.Ordinal)).Select(e => e.Message));
     }
 
     [Fact]
@@ -91,19 +91,19 @@ public sealed partial class LogTests : IDisposable
     [Fact]
     public void TheFileStartsFreshAndKeepsThePreviousRun()
     {
-        File.WriteAllText(Path.Combine(_temp.Path, FileLogSink.FileName), "run 1\n");
+        File.WriteAllText(Path.Combine(_temp.Path, "rover.log"), "run 1\n");
 
-        using (var second = FileLogSink.OpenInFolder(_temp.Path))
+        using (var second = FileLogSink.OpenInFolder(_temp.Path, "rover"))
         {
             second.Write(new LogEntry(Noon, LogLevel.Info, "run 2"));
             // Each line is on disk at once, so a crash right after it loses nothing.
             Assert.EndsWith("run 2" + Environment.NewLine, ReadShared(second.Path));
         }
-        using (var third = FileLogSink.OpenInFolder(_temp.Path))
+        using (var third = FileLogSink.OpenInFolder(_temp.Path, "rover"))
             third.Write(new LogEntry(Noon, LogLevel.Info, "run 3"));
 
-        Assert.EndsWith("INFO  run 2" + Environment.NewLine, File.ReadAllText(Path.Combine(_temp.Path, FileLogSink.PreviousFileName)));
-        Assert.Equal("2026-12-23 12:05:09.042 INFO  run 3" + Environment.NewLine, File.ReadAllText(Path.Combine(_temp.Path, FileLogSink.FileName)));
+        Assert.EndsWith("INFO  run 2" + Environment.NewLine, File.ReadAllText(Path.Combine(_temp.Path, "rover.prev.log")));
+        Assert.Equal("2026-12-23 12:05:09.042 INFO  run 3" + Environment.NewLine, File.ReadAllText(Path.Combine(_temp.Path, "rover.log")));
     }
 
     private static string ReadShared(string path)
@@ -116,7 +116,7 @@ public sealed partial class LogTests : IDisposable
     public void ConcurrentLinesStayWholeAndNoneIsLost()
     {
         const int threads = 8, perThread = 500;
-        var file = FileLogSink.OpenInFolder(_temp.Path);
+        var file = FileLogSink.OpenInFolder(_temp.Path, "rover");
         Log.AddSink(file);
         try
         {

@@ -100,4 +100,28 @@ public class CameraTests
         target.Release();
         Assert.Throws<ObjectDisposedException>(() => target.ReadPixels());
     }
+
+    private sealed class FakeBackend : IRenderBackend
+    {
+        public readonly List<RenderTarget> Released = [];
+        public void Render(Camera camera) { }
+        public Quorvix.Platform.Images.Image ReadPixels(RenderTarget target) => new(1, 1);
+        public void Release(RenderTarget target) => Released.Add(target);
+    }
+
+    [Fact]
+    public void ATargetReadsAndReleasesThroughTheOneRendererHoldingIt()
+    {
+        var target = new RenderTarget(4, 3);
+        FakeBackend holder = new(), other = new();
+        target.AttachBackend(holder);
+        target.AttachBackend(holder);
+
+        Assert.Equal(1, target.ReadPixels().Width);
+        Assert.Throws<InvalidOperationException>(() => target.AttachBackend(other));
+        target.Release();
+        Assert.Equal([target], holder.Released);
+        Assert.Empty(other.Released);
+        Assert.Throws<ObjectDisposedException>(() => target.AttachBackend(holder));
+    }
 }

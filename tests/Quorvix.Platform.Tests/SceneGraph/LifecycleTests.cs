@@ -50,7 +50,7 @@ public class LifecycleTests
         Assert.Empty(_log);
         o.SetActive(true);
         _host.RunFrame();
-        Assert.Equal(["p.Awake", "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate"], _log.Where(l => !l.EndsWith("FixedUpdate")));
+        Assert.Equal(["p.Awake", "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate"], _log.Where(l => !l.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 
     [Fact]

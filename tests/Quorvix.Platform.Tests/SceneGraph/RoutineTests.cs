@@ -45,9 +45,9 @@ public class RoutineTests
         Assert.Equal(["start@1", "next@2", "late@2", "end@2"], s.Log);
 
         host.RunSeconds(0.45f);
-        Assert.DoesNotContain(s.Log, l => l.StartsWith("later"));
+        Assert.DoesNotContain(s.Log, l => l.StartsWith("later", StringComparison.Ordinal));
         host.RunSeconds(0.06f);
-        Assert.Contains(s.Log, l => l.StartsWith("later@0.5"));
+        Assert.Contains(s.Log, l => l.StartsWith("later@0.5", StringComparison.Ordinal));
         host.Run(2);
         Assert.Equal(["inner", "after-inner"], s.Log.Where(l => l.Contains("inner")));
     }
@@ -63,7 +63,7 @@ public class RoutineTests
         Assert.False(r.IsRunning);
         // It still runs in the frame of the request, up to the end of that frame, and no further.
         Assert.Contains("end@1", s.Log);
-        Assert.DoesNotContain(s.Log, l => l.StartsWith("later"));
+        Assert.DoesNotContain(s.Log, l => l.StartsWith("later", StringComparison.Ordinal));
     }
 
     [Fact]

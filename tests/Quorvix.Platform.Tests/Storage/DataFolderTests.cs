@@ -1,3 +1,4 @@
+using Quorvix.Platform.Hosting;
 using Quorvix.Platform.Storage;
 
 namespace Quorvix.Platform.Tests.Storage;
@@ -7,46 +8,49 @@ public class DataFolderTests
     private static Func<string, string?> Env(params (string Name, string Value)[] variables) =>
         name => variables.FirstOrDefault(v => v.Name == name).Value;
 
+    // Not the game's names: the folder's names come from whoever runs the platform.
+    private static readonly ProductNames Rover = new("Rover", "rover", "Rover", "ROVER_DATA_DIR");
+
     private const DesktopSystem Linux = DesktopSystem.Linux, Windows = DesktopSystem.Windows, Mac = DesktopSystem.MacOS;
 
     public static TheoryData<DesktopSystem, string[], (string, string)[], string> Precedence => new()
     {
-        { Linux, ["--data-dir", "/a"], [("QUORVIX_DATA_DIR", "/b"), ("XDG_DATA_HOME", "/c"), ("HOME", "/h")], "/a" },
-        { Linux, ["--frames", "3", "--data-dir=/a"], [("QUORVIX_DATA_DIR", "/b")], "/a" },
+        { Linux, ["--data-dir", "/a"], [("ROVER_DATA_DIR", "/b"), ("XDG_DATA_HOME", "/c"), ("HOME", "/h")], "/a" },
+        { Linux, ["--frames", "3", "--data-dir=/a"], [("ROVER_DATA_DIR", "/b")], "/a" },
         { Linux, ["--data-dir", "/a", "--data-dir", "/z"], [], "/z" },
-        { Linux, [], [("QUORVIX_DATA_DIR", "/b"), ("XDG_DATA_HOME", "/c"), ("HOME", "/h")], "/b" },
-        { Linux, [], [("QUORVIX_DATA_DIR", ""), ("XDG_DATA_HOME", "/c"), ("HOME", "/h")], "/c/quorvix2" },
-        { Linux, [], [("XDG_DATA_HOME", "/c/"), ("HOME", "/h")], "/c/quorvix2" },
-        { Linux, [], [("XDG_DATA_HOME", "relative/x"), ("HOME", "/h")], "/h/.local/share/quorvix2" },
-        { Linux, [], [("HOME", "/h")], "/h/.local/share/quorvix2" },
+        { Linux, [], [("ROVER_DATA_DIR", "/b"), ("XDG_DATA_HOME", "/c"), ("HOME", "/h")], "/b" },
+        { Linux, [], [("ROVER_DATA_DIR", ""), ("XDG_DATA_HOME", "/c"), ("HOME", "/h")], "/c/rover" },
+        { Linux, [], [("XDG_DATA_HOME", "/c/"), ("HOME", "/h")], "/c/rover" },
+        { Linux, [], [("XDG_DATA_HOME", "relative/x"), ("HOME", "/h")], "/h/.local/share/rover" },
+        { Linux, [], [("HOME", "/h")], "/h/.local/share/rover" },
         { Windows, ["--data-dir", "D:\\games"], [("LOCALAPPDATA", "C:\\Users\\p\\AppData\\Local")], "D:\\games" },
-        { Windows, [], [("QUORVIX_DATA_DIR", "E:\\q"), ("LOCALAPPDATA", "C:\\L")], "E:\\q" },
-        { Windows, [], [("LOCALAPPDATA", "C:\\Users\\p\\AppData\\Local"), ("XDG_DATA_HOME", "/c"), ("HOME", "/h")], "C:\\Users\\p\\AppData\\Local\\Quorvix2" },
-        { Windows, [], [("LOCALAPPDATA", "C:\\L\\")], "C:\\L\\Quorvix2" },
-        { Windows, [], [("LOCALAPPDATA", ""), ("USERPROFILE", "C:\\Users\\p")], "C:\\Users\\p\\AppData\\Local\\Quorvix2" },
-        { Mac, [], [("HOME", "/Users/p"), ("XDG_DATA_HOME", "/c")], "/Users/p/Library/Application Support/Quorvix2" },
+        { Windows, [], [("ROVER_DATA_DIR", "E:\\q"), ("LOCALAPPDATA", "C:\\L")], "E:\\q" },
+        { Windows, [], [("LOCALAPPDATA", "C:\\Users\\p\\AppData\\Local"), ("XDG_DATA_HOME", "/c"), ("HOME", "/h")], "C:\\Users\\p\\AppData\\Local\\Rover" },
+        { Windows, [], [("LOCALAPPDATA", "C:\\L\\")], "C:\\L\\Rover" },
+        { Windows, [], [("LOCALAPPDATA", ""), ("USERPROFILE", "C:\\Users\\p")], "C:\\Users\\p\\AppData\\Local\\Rover" },
+        { Mac, [], [("HOME", "/Users/p"), ("XDG_DATA_HOME", "/c")], "/Users/p/Library/Application Support/Rover" },
         { Mac, ["--data-dir=/Volumes/x"], [("HOME", "/Users/p")], "/Volumes/x" },
-        { Mac, [], [("QUORVIX_DATA_DIR", "/q"), ("HOME", "/Users/p")], "/q" },
+        { Mac, [], [("ROVER_DATA_DIR", "/q"), ("HOME", "/Users/p")], "/q" },
     };
 
     [Theory]
     [MemberData(nameof(Precedence))]
     public void ArgumentThenVariableThenTheSystemsOwnFolder(DesktopSystem system, string[] args, (string, string)[] variables, string expected) =>
-        Assert.Equal(expected, DataFolder.ResolvePath(args, Env(variables), system));
+        Assert.Equal(expected, DataFolder.ResolvePath(Rover, args, Env(variables), system));
 
     [Theory]
     [InlineData("--data-dir")]
     [InlineData("--data-dir=")]
     public void OptionWithoutFolderIsRejected(string arg) =>
-        Assert.Throws<ArgumentException>(() => DataFolder.ResolvePath([arg], Env(), DesktopSystem.Linux));
+        Assert.Throws<ArgumentException>(() => DataFolder.ResolvePath(Rover, [arg], Env(), DesktopSystem.Linux));
 
     [Fact]
     public void ResolveCreatesTheMissingFolderUnderXdgDataHome()
     {
         using var temp = new TempFolder();
-        var folder = DataFolder.Resolve([], Env(("XDG_DATA_HOME", temp.Path), ("HOME", "/nonexistent")), DesktopSystem.Linux);
+        var folder = DataFolder.Resolve(Rover, [], Env(("XDG_DATA_HOME", temp.Path), ("HOME", "/nonexistent")), DesktopSystem.Linux);
 
-        Assert.Equal(Path.Combine(temp.Path, "quorvix2"), folder.Root);
+        Assert.Equal(Path.Combine(temp.Path, "rover"), folder.Root);
         Assert.True(Directory.Exists(folder.Root));
     }
 

@@ -48,7 +48,7 @@ public sealed class SaveListView<TRecord>(Scene scene, SaveFolder folder) where 
     }
 
     /// <summary>Destroys every entry, last first.</summary>
-    public static void Clear(SceneObject list)
+    private static void Clear(SceneObject list)
     {
         for (int i = list.ChildCount - 1; i >= 0; i--) list.Scene!.Destroy(list.GetChild(i));
     }

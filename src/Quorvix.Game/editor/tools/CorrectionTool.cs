@@ -61,6 +61,8 @@ public sealed class CorrectionTool(constructor editor) : EditorTool(editor)
     public bool AskingOverlap => Editor.correcting_overlap_window.ActiveSelf;
 
     private Vector3 _arrowStart;
+    /// <summary>The mirror's direction while mirrored copies are moved.</summary>
+    private Vector3? _mirror;
 
     public override IEnumerable<(string Mode, Action Handler)> ModeHandlers =>
     [
@@ -162,6 +164,7 @@ public sealed class CorrectionTool(constructor editor) : EditorTool(editor)
     {
         Editor.correcting_select_reslect_axis.SetActive(false);
         MakeCopies(remove: false, shift: false, mirror: dir);
+        _mirror = dir;
         Duplicate = true;
         StartMoving();
     }
@@ -254,7 +257,10 @@ public sealed class CorrectionTool(constructor editor) : EditorTool(editor)
 
     private SceneObject NewGizmo()
     {
-        SceneObject gizmo = GizmoBuilder.Make(Scene, Editor, WheelSetupTool.LayerIndex(Editor.up_layer_render));
+        SceneObject template = Editor.gizmo_template ?? throw new InvalidOperationException("the editor has no gizmo template");
+        SceneObject gizmo = Scene.Instantiate(template);
+        gizmo.Name = template.Name;
+        gizmo.SetActive(true);
         gizmo.GetComponent<manipulator>()!.snaping = Snapping;
         return gizmo;
     }
@@ -357,6 +363,7 @@ public sealed class CorrectionTool(constructor editor) : EditorTool(editor)
             ConstructionBlock block = e.block!;
             if (Editor.Catalogue.Parts.LastOrDefault(p => p.Name == block.name) is not { } template) continue;
             Editor.cur_obj = template;
+            string? sourceId = block.id;
             if (fromCopies)
             {
                 if (!e.save_id) block.id = null;
@@ -366,7 +373,9 @@ public sealed class CorrectionTool(constructor editor) : EditorTool(editor)
                 block.trs = new TRS { xp = local.X, yp = local.Y, zp = local.Z, xa = q.X, ya = q.Y, za = q.Z, wa = q.W,
                     xs = copy.LocalScale.X, ys = copy.LocalScale.Y, zs = copy.LocalScale.Z };
             }
-            Editor.CreateObject(cr, block);
+            SceneObject? made = Editor.CreateObject(cr, block);
+            if (fromCopies && !e.save_id && made is not null && sourceId is not null)
+                CopiedRecords.TakeOver(cr, sourceId, made, _mirror);
             if (e.save_id)
                 for (int i = 0; i < e.target.Count; i++) (e.my_buttons[i].targets ??= []).Add(e.target[i]);
         }
@@ -398,6 +407,7 @@ public sealed class CorrectionTool(constructor editor) : EditorTool(editor)
                      Editor.correcting_select_reslect_axis, Editor.correcting_overlap_window, Editor.correcting_gui])
             panel.SetActive(false);
         Duplicate = false;
+        _mirror = null;
         SpeedMultiplier = 0;
         if (Gizmo is not null) Scene.Destroy(Gizmo);
         Gizmo = null;

@@ -175,24 +175,28 @@ public sealed class PaintTool(constructor editor) : EditorTool(editor)
     {
         if (g.GetComponentInParent<obj_info>(includeInactive: true) is not { colorable: true } info) return;
         if (info.Owner.GetComponentInParent<creation>(includeInactive: true) != cr) return;
-        string? id = info.Owner.GetComponent<obj_id>()?.id;
+        bool painted = false;
         foreach (MeshRenderer r in info.Owner.GetComponentsInChildren<MeshRenderer>())
         {
             // Anchors and the joint marks keep their own look.
             if (r.Owner.GetComponent<anhor>() is not null || r.Owner.Layer == JointsLayer) continue;
             r.SharedMaterial = MaterialFor(r.SharedMaterial ?? Material.Default, c);
-            info.obj_color = c;
-            foreach (ConstructionBlock block in cr.creation_data.blocks ?? [])
-                if (block.id == id) block.color = new ObjectColor(c);
+            painted = true;
         }
+        if (!painted) return;
+        info.obj_color = c;
+        string? id = info.Owner.GetComponent<obj_id>()?.id;
+        foreach (ConstructionBlock block in cr.creation_data.blocks ?? [])
+            if (block.id == id) block.color = new ObjectColor(c);
     }
 
     /// <summary>A material like <paramref name="m"/> in colour <paramref name="c"/>, shared with every earlier equal one.</summary>
     public Material MaterialFor(Material m, Color c)
     {
-        var made = new Material(m) { Color = c };
+        // Compared before a copy is made, so painting in a pooled colour allocates nothing.
         foreach (Material known in Materials)
-            if (CheckMaterial(known, made)) return known;
+            if (CheckColor(known.Color, c) && SameTextures(known, m)) return known;
+        var made = new Material(m) { Color = c };
         AddUsedColor(made.Color);
         Materials.Add(made);
         return made;
@@ -203,9 +207,10 @@ public sealed class PaintTool(constructor editor) : EditorTool(editor)
         MathF.Abs(a.R - b.R) <= 0.01f && MathF.Abs(a.G - b.G) <= 0.01f && MathF.Abs(a.B - b.B) <= 0.01f;
 
     /// <summary>Materials are equal when their colours are and they carry the same main, gloss and bump textures.</summary>
-    public static bool CheckMaterial(Material a, Material b) =>
-        CheckColor(a.Color, b.Color)
-        && a.GetTexture(Material.MainTexture) == b.GetTexture(Material.MainTexture)
+    public static bool CheckMaterial(Material a, Material b) => CheckColor(a.Color, b.Color) && SameTextures(a, b);
+
+    private static bool SameTextures(Material a, Material b) =>
+        a.GetTexture(Material.MainTexture) == b.GetTexture(Material.MainTexture)
         && a.GetTexture(Material.MetallicGlossMap) == b.GetTexture(Material.MetallicGlossMap)
         && a.GetTexture(Material.BumpMap) == b.GetTexture(Material.BumpMap);
 }

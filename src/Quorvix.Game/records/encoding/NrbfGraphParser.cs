@@ -337,7 +337,7 @@ internal ref struct NrbfGraphParser
         }
     }
 
-    Node ReadBinaryArray()
+    ArrayNode ReadBinaryArray()
     {
         int at = reader.Position;
         byte kind = reader.ReadByte();
@@ -366,7 +366,7 @@ internal ref struct NrbfGraphParser
         return NewArray(total, single, elementType, primitive);
     }
 
-    Node ReadSingleArray(NrbfBinaryType elementType)
+    ArrayNode ReadSingleArray(NrbfBinaryType elementType)
     {
         long length = reader.ReadCount("array length", 0);
         var primitive = elementType == NrbfBinaryType.Primitive
@@ -393,5 +393,5 @@ internal ref struct NrbfGraphParser
         return new ArrayNode((int)length, single, elementType, primitive);
     }
 
-    readonly RecordDecodeException Fail(string reason, int at) => new($"{reason} (at byte {at})");
+    static RecordDecodeException Fail(string reason, int at) => new($"{reason} (at byte {at})");
 }

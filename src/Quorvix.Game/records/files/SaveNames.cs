@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using Quorvix.Platform.Storage;
 
@@ -17,7 +18,7 @@ public static class SaveNames
     public const int MaxLength = 60;
 
     // Not allowed in names on some systems a save may be copied to.
-    private const string Forbidden = "<>:\"|?*";
+    private static readonly SearchValues<char> Forbidden = SearchValues.Create("<>:\"|?*");
 
     private static readonly string[] Devices = ["CON", "PRN", "AUX", "NUL", "CONIN$", "CONOUT$"];
 

@@ -41,6 +41,7 @@ public abstract class Collider : Component
     internal ShapePlacement Placement;
     internal GeometryKey BuiltGeometry;
     internal bool BuiltTrigger;
+    internal int OverlapStamp;
 
     /// <summary>The body this collider is part of; none for fixed world geometry.</summary>
     public RigidBody? AttachedRigidbody => AttachedTo;

@@ -15,7 +15,7 @@ namespace Quorvix.Platform.Physics.Engine;
 /// no damper, and its angle error does not wrap; this one takes the short way round, as a target
 /// given by a rotation must. It also carries the axis's stops (see <see cref="AxisStop"/>).
 /// </summary>
-internal sealed unsafe class AngularAxisDrive : AxisDrive<AngularAxisDrive.DriveData>
+public sealed unsafe class AngularAxisDrive : AxisDrive<AngularAxisDrive.DriveData>
 {
     [StructLayout(LayoutKind.Sequential)]
     public struct DriveData
@@ -28,7 +28,7 @@ internal sealed unsafe class AngularAxisDrive : AxisDrive<AngularAxisDrive.Drive
 
         public JVector LocalAxis;          // in body 1
         public JQuaternion RestRotation;   // conj(q1)·q2 at rest
-        public AxisDriveRow Row;           // angle in radians, torque
+        internal AxisDriveRow Row;         // angle in radians, torque
     }
 
     private static readonly uint Dispatch = RegisterFullConstraint(&Prepare, &Iterate);
@@ -49,7 +49,7 @@ internal sealed unsafe class AngularAxisDrive : AxisDrive<AngularAxisDrive.Drive
         d.Row.AccumulatedImpulse = 0;
     }
 
-    protected override ref AxisDriveRow Row => ref Data.Row;
+    private protected override ref AxisDriveRow Row => ref Data.Row;
 
     /// <summary>Current twist from rest, radians in (−π, π].</summary>
     public float Angle => TwistAngle(Body1.Orientation, Body2.Orientation, Data);

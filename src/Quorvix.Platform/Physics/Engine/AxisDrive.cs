@@ -58,10 +58,13 @@ internal struct AxisDriveRow
     public float SolveStop(float velocity) => Stop.Solve(velocity, StiffMass);
 }
 
-/// <summary>The settings side of a drive constraint whose data holds an <see cref="AxisDriveRow"/>.</summary>
-internal abstract class AxisDrive<TData> : Constraint<TData> where TData : unmanaged
+/// <summary>
+/// The settings side of a drive constraint: a spring-damper toward a target, capped at a maximum
+/// force (or torque), and the axis's stops. Public so a bare Jitter2 world can use the same drives.
+/// </summary>
+public abstract class AxisDrive<TData> : Constraint<TData> where TData : unmanaged
 {
-    protected abstract ref AxisDriveRow Row { get; }
+    private protected abstract ref AxisDriveRow Row { get; }
 
     public void SetDrive(float stiffness, float damping, float maximum)
     {

@@ -49,7 +49,7 @@ internal sealed unsafe class LinearAxisDrive : AxisDrive<LinearAxisDrive.DriveDa
         d.Row.AccumulatedImpulse = 0;
     }
 
-    protected override ref AxisDriveRow Row => ref Data.Row;
+    private protected override ref AxisDriveRow Row => ref Data.Row;
 
     public float Position
     {

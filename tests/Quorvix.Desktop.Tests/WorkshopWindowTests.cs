@@ -1,0 +1,119 @@
+using Quorvix.Game.Records;
+using Quorvix.Platform.Images;
+
+namespace Quorvix.Desktop.Tests;
+
+/// <summary>
+/// The workshop in the window, with real mouse input: twelve creations wait in the game's own
+/// workshop; the player opens it from the building screen, sees the first page of ten, votes one
+/// up and then down, turns to the second page and downloads a creation into the one being built.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
+{
+    private static readonly (int X, int Y) More = (1232, 48);
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
+
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-workshop-").FullName;
+    private readonly HashSet<string> _seen = [];
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    // Each creation's picture is one colour, so a screenshot tells which entry shows where.
+    private static Rgba32 PictureColour(int i) => Hsv(i * 360f / 12f);
+
+    private static readonly ObjectColor WallColour = new() { r = 1f, g = 0.1f, b = 0.8f, a = 1f };
+
+    [Fact]
+    public async Task A_player_opens_the_workshop_pages_votes_and_downloads_a_creation()
+    {
+        IReadOnlyList<string> ids = await WorkshopSeed.PublishAsync(_dataDir,
+            [.. Enumerable.Range(0, 12).Select(i => new WorkshopSeed.Entry($"Car {i + 1:00}", "anna", PictureColour(i), WallColour))]);
+
+        (int X, int Y) workshopEntry, next, prev;
+        IReadOnlyList<(int X, int Y)> pictures, plus, minus, downloads;
+        using (var layout = new InterfaceLayout())
+        {
+            workshopEntry = layout.Centre(layout.Editor.addetive_panel.Find("window/list/workshop")!);
+            next = layout.Centre(layout.Editor.workshop_creations_list_window.Find("next")!);
+            prev = layout.Centre(layout.Editor.workshop_creations_list_window.Find("prev")!);
+            pictures = layout.EntryControls(10, "ico");
+            plus = layout.EntryControls(10, "rating/+");
+            minus = layout.EntryControls(10, "rating/-");
+            downloads = layout.EntryControls(2, "download");
+        }
+
+        using (var host = new HostProcess(display, _dataDir, "--window", "1280x720", "--frames", "20000"))
+        {
+            var input = new XInput(display);
+            string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
+            Screenshots.WaitForRunningHost(input, window, Folder, _seen);
+            Image Shot(string name) => TakeShot(input, window, name);
+            Image Step((int X, int Y) at, string name, Func<Image, bool> done)
+            {
+                input.Click(window, at.X, at.Y);
+                return Screenshots.Poll(() => Shot(name), done, Wait);
+            }
+
+            Image select = Shot("workshop_select");
+            Assert.True(PlayWindowTests.OnCreationSelect(select), "the game did not open on the creation-select screen");
+            Image building = Step(WorldView.Marker(), "workshop_building", s => !PlayWindowTests.OnCreationSelect(s));
+            Assert.False(PlayWindowTests.OnCreationSelect(building), "the creation's marker did not open the building screen");
+            Step(More, "workshop_panel", s => Near(s.GetPixel(workshopEntry.X - 150, workshopEntry.Y), Slate));
+
+            // The whole first page is in view: each entry shows its own picture.
+            Image page1 = Step(workshopEntry, "workshop_page1", s => Enumerable.Range(0, 10).All(i => Near(s.GetPixel(pictures[i].X, pictures[i].Y), PictureColour(i))));
+            for (int i = 0; i < 10; i++)
+                Assert.True(Near(page1.GetPixel(pictures[i].X, pictures[i].Y), PictureColour(i)), $"entry {i + 1} does not show its picture where the page puts it");
+            Assert.True(White(page1.GetPixel(plus[0].X - 12, plus[0].Y)) && White(page1.GetPixel(minus[0].X - 12, minus[0].Y)), "an entry nobody voted on has coloured vote controls");
+
+            Image up = Step(plus[0], "workshop_voted_up", s => Green(s.GetPixel(plus[0].X - 12, plus[0].Y)));
+            Assert.True(Green(up.GetPixel(plus[0].X - 12, plus[0].Y)), "voting up did not turn the plus control green");
+            Assert.True(White(up.GetPixel(minus[0].X - 12, minus[0].Y)), "voting up coloured the minus control");
+            Image down = Step(minus[0], "workshop_voted_down", s => Red(s.GetPixel(minus[0].X - 12, minus[0].Y)));
+            Assert.True(Red(down.GetPixel(minus[0].X - 12, minus[0].Y)), "voting down did not turn the minus control red");
+            Assert.True(White(down.GetPixel(plus[0].X - 12, plus[0].Y)), "after voting down the plus control is still green");
+
+            // The second page holds the last two, and the first page's entries are gone.
+            Image page2 = Step(next, "workshop_page2", s => Near(s.GetPixel(pictures[0].X, pictures[0].Y), PictureColour(10)));
+            Assert.True(Near(page2.GetPixel(pictures[0].X, pictures[0].Y), PictureColour(10)) && Near(page2.GetPixel(pictures[1].X, pictures[1].Y), PictureColour(11)), "the second page does not show the last two creations");
+            Assert.False(Near(page2.GetPixel(pictures[2].X, pictures[2].Y), PictureColour(2)), "the first page's entries are still shown");
+            Assert.True(Near(page2.GetPixel(prev.X - 80, prev.Y), Slate), "no way back to the first page");
+
+            // Downloading closes the workshop and builds the creation's pink wall on the root block.
+            int pinkBefore = Screenshots.SpawnColouredPixels(building);
+            bool ListShown(Image s) => Near(s.GetPixel(pictures[0].X, pictures[0].Y), PictureColour(10));
+            Image downloaded = Step(downloads[0], "workshop_downloaded", s => !ListShown(s) && Screenshots.SpawnColouredPixels(s) > pinkBefore + 5000);
+            Assert.True(Screenshots.SpawnColouredPixels(downloaded) > pinkBefore + 5000, "the downloaded creation is not in view");
+            Assert.False(ListShown(downloaded), "the workshop list is still open after the download");
+        }
+
+        // Up then down: the workshop holds one less than the first rating.
+        Assert.Equal(0, await WorkshopSeed.RatingAsync(_dataDir, ids[0]));
+    }
+
+    private string Folder => Path.Combine(_dataDir, "screenshots");
+
+    private Image TakeShot(XInput input, string window, string name)
+    {
+        string picture = Screenshots.Take(input, window, Folder, _seen);
+        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
+        return Screenshots.Read(picture);
+    }
+
+    private static readonly Rgba32 Slate = new(43, 51, 64, 255);
+
+    // The vote controls, also while the pointer over them brightens them.
+    private static bool White(Rgba32 p) => p.R > 200 && p.G > 200 && p.B > 200;
+    private static bool Green(Rgba32 p) => p.G > p.R + 80 && p.G > p.B + 80;
+    private static bool Red(Rgba32 p) => p.R > p.G + 80 && p.R > p.B + 80;
+
+    private static bool Near(Rgba32 p, Rgba32 q) => Math.Abs(p.R - q.R) < 24 && Math.Abs(p.G - q.G) < 24 && Math.Abs(p.B - q.B) < 24;
+
+    private static Rgba32 Hsv(float hue)
+    {
+        float h = hue / 60f, x = 1f - MathF.Abs(h % 2f - 1f);
+        (float r, float g, float b) = (int)h switch { 0 => (1f, x, 0f), 1 => (x, 1f, 0f), 2 => (0f, 1f, x), 3 => (0f, x, 1f), 4 => (x, 0f, 1f), _ => (1f, 0f, x) };
+        return new Rgba32((byte)(40 + r * 200), (byte)(40 + g * 200), (byte)(40 + b * 200), 255);
+    }
+}
