@@ -81,6 +81,10 @@ public sealed class NewcomerWindowTests(XDisplay display) : IDisposable
         _view = new WorldView(building: true, turn: 180f);
         PlaceWheel(-0.5f, 0);
         PlaceWheel(-0.5f, 1);
+        // Back round, so the right-hand wheels' arrows face the view for the set-up.
+        input.Drag(window, 3, (800, 500), (500, 500), nextFrame: () => Shot("turning_back"));
+        last = Screenshots.Settled(() => Shot("car"), Wait);
+        _view = new WorldView(building: true);
 
         // The set-up: all four wheels drive, the right-hand ones turn the other way, the front ones steer.
         Image wizard = Step(Play, "wizard");

@@ -40,7 +40,7 @@ internal sealed unsafe partial class XRawButtons : IDisposable
             if (display == 0) return null;
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || !Select(display))
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
             return new XRawButtons(display, opcode);
@@ -57,7 +57,7 @@ internal sealed unsafe partial class XRawButtons : IDisposable
         byte* bits = stackalloc byte[2] { 0, 1 << (XIRawButtonPress - 8) };
         var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 2, Mask = bits };
         if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0) return false;
-        XFlush(display);
+        _ = XFlush(display);
         return true;
     }
 
@@ -67,7 +67,7 @@ internal sealed unsafe partial class XRawButtons : IDisposable
         XEvent e;
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, &e);
+            _ = XNextEvent(_display, &e);
             XGenericEventCookie* cookie = &e.Cookie;
             if (cookie->Type != GenericEvent || cookie->Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
             if (cookie->EvType == XIRawButtonPress)
@@ -82,7 +82,7 @@ internal sealed unsafe partial class XRawButtons : IDisposable
         }
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose() => _ = XCloseDisplay(_display);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct XIEventMask
