@@ -65,11 +65,7 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
         var (input, window) = Open();
         var before = Screenshots.Settled(() => Shoot(input, window), Wait);
 
-        input.Click(window, 166, 283); // the name field
-        // Typing starts once the field shows it has the keys, as a player waits for the caret.
-        var focused = Screenshots.Poll(() => Shoot(input, window), s => Screenshots.DifferingPixels(before, s, 32, 264, 268, 38) > 20, Wait);
-        Assert.True(Screenshots.DifferingPixels(before, focused, 32, 264, 268, 38) > 20, "the name field shows no caret");
-        input.Type(window, "Tower");
+        Screenshots.TypeInto(input, window, (166, 283), "Tower", () => Shoot(input, window), Wait); // the name field
         var after = Screenshots.Poll(() => Shoot(input, window), s => TitleChanged(before, s), Wait);
 
         Assert.Equal(0, host.WaitForExit(ExitTimeout));

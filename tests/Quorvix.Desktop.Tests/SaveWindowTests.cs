@@ -38,8 +38,7 @@ public sealed class SaveWindowTests : IDisposable
 
             Act(input, window, More, PanelShown);
             Act(input, window, SaveEntry, NameFieldShown);
-            input.Click(window, NameField.X, NameField.Y);
-            input.Type(window, "mycar");
+            Screenshots.TypeInto(input, window, NameField, "mycar", () => Shoot(input, window), Wait);
             saved = Act(input, window, SaveOk, s => File.Exists(Path.Combine(_dataDir, "saves", "mycar", "mycar.jpg")) && !NameFieldShown(s));
             Keep("saved");
             // Quitting: the save is on the disk the moment the window closes, so the process may end at once.

@@ -79,6 +79,25 @@ public static class Screenshots
         return Settled(shoot, timeout);
     }
 
+    /// <summary>
+    /// Clicks a text field, waits for its caret, types, and waits until the field shows the text, as a
+    /// player looks before going on (a click that lands in the same frame as the last keys would end
+    /// the edit first). Returns the picture with the text.
+    /// </summary>
+    public static Image TypeInto(XInput input, string window, (int X, int Y) field, string text, Func<Image> shoot, TimeSpan timeout)
+    {
+        // A band through the field, no wider than the field can be.
+        int half = Math.Min(field.X, 300);
+        (int x, int y, int w, int h) = (field.X - half, Math.Max(0, field.Y - 16), 2 * half, 32);
+        Image before = shoot();
+        input.Click(window, field.X, field.Y);
+        Image focused = Poll(shoot, s => DifferingPixels(before, s, x, y, w, h) > 20, timeout);
+        input.Type(window, text);
+        Image typed = Poll(shoot, s => DifferingPixels(focused, s, x, y, w, h) > 40 * text.Length, timeout);
+        if (DifferingPixels(focused, typed, x, y, w, h) <= 40 * text.Length) throw new TimeoutException($"The field at {field} does not show '{text}'.");
+        return typed;
+    }
+
     // A caret's blink or a flicker of a few pixels is not a change of view.
     private static bool Same(Image a, Image b) =>
         a.Width == b.Width && a.Height == b.Height && DifferingPixels(a, b, 0, 0, a.Width, a.Height) < a.Width * a.Height / 5000;
