@@ -13,6 +13,8 @@ using Quorvix.Platform.Physics;
 using Quorvix.Platform.SceneGraph;
 using Quorvix.Platform.Storage;
 
+using static Quorvix.Bench.BenchBlocks;
+
 namespace Quorvix.Bench;
 
 /// <summary>
@@ -228,15 +230,5 @@ internal static class TestCar
             wheels.Add(new ConstructionWheel(id) { type = z > 0 ? WheelType.stergnlead : WheelType.lead, direction = (int)-x });
         }
         return new ConstructionSave { name = "test car", blocks = blocks, wheels = wheels, springs = [], custom_buttons = [] };
-    }
-
-    private static ConstructionBlock Block(string name, string id, Vector3 at, Quaternion? rotation = null)
-    {
-        Quaternion q = rotation ?? Quaternion.Identity;
-        return new ConstructionBlock
-        {
-            name = name, id = id, color = new ObjectColor(0.8f, 0.8f, 0.8f),
-            trs = new TRS { xp = at.X, yp = at.Y, zp = at.Z, xa = q.X, ya = q.Y, za = q.Z, wa = q.W, xs = 1, ys = 1, zs = 1 },
-        };
     }
 }

@@ -42,7 +42,7 @@ public static class Program
     {
         IConfig config = DefaultConfig.Instance.AddJob(Job.Dry);
         return typeof(Program).Assembly.GetTypes()
-            .Where(t => t.GetMethods().Any(m => m.GetCustomAttribute<BenchmarkAttribute>() is not null))
+            .Where(t => !t.IsAbstract && t.GetMethods().Any(m => m.GetCustomAttribute<BenchmarkAttribute>() is not null))
             .Select(t => BenchmarkConverter.TypeToBenchmarks(t, config))
             .Select(run => new BenchmarkRunInfo([.. run.BenchmarksCases.Where(c => c.Job.Id == Job.Dry.Id)], run.Type, run.Config))
             .ToArray();

@@ -30,7 +30,7 @@ public class SimBenchmarks
     public void StartCar()
     {
         _ground = new Playground(null, TextWriter.Null);
-        _car = _ground.BuildOnPad(PlayStepBenchmarks.Record());
+        _car = _ground.BuildOnPad(PlayStepBenchmarks.Car());
         _ground.Play(_car);
         _driver = new ControlDriver(_ground, _car, TimelineReader.Parse("""[{"t": 0, "key": "w", "down": true}]""", "gas"), "gas");
     }

@@ -1,9 +1,13 @@
 using System.Diagnostics;
 using Quorvix.Platform.Logging;
+using Raylib_cs;
 
 namespace Quorvix.Desktop;
 
-/// <summary>Copies text with the desktop's clipboard program when one is installed; never waits long, never throws.</summary>
+/// <summary>
+/// Copies text into the window's own clipboard and, when one is installed, with the desktop's
+/// clipboard program, which keeps the text after the game quits; never waits long, never throws.
+/// </summary>
 internal static class Clipboard
 {
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(3);
@@ -21,13 +25,25 @@ internal static class Clipboard
         }
     }
 
-    /// <summary>True when a clipboard program took the text.</summary>
-    public static Task<bool> CopyAsync(string text) => Task.Run(() =>
+    /// <summary>True when the window or a clipboard program took the text. Called on the window's thread.</summary>
+    public static Task<bool> CopyAsync(string text)
     {
-        foreach ((string program, string[] arguments) in Candidates())
-            if (TryCopy(program, arguments, text)) return true;
-        return false;
-    });
+        // Many desktops have no clipboard program installed; the window itself can always offer the text while it is open.
+        bool inWindow = CopyToWindow(text);
+        return Task.Run(() =>
+        {
+            foreach ((string program, string[] arguments) in Candidates())
+                if (TryCopy(program, arguments, text)) return true;
+            return inWindow;
+        });
+    }
+
+    static bool CopyToWindow(string text)
+    {
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetClipboardText(text);
+        return Raylib.GetClipboardText_() == text;
+    }
 
     static bool TryCopy(string program, string[] arguments, string text)
     {

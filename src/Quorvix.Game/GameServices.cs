@@ -32,7 +32,7 @@ public sealed class GameServices : ISceneSystem
     /// <summary>Links that ask this run to open a workshop creation.</summary>
     public LinkInbox Links { get; } = new();
 
-    /// <summary>Puts text on the clipboard, answering whether it worked; headless: nothing is copied.</summary>
+    /// <summary>Puts text on the clipboard, answering whether it worked; called on the main thread. Headless: nothing is copied.</summary>
     public Func<string, Task<bool>> CopyText { get; set; } = _ => Task.FromResult(false);
 
     /// <summary>Where the workshop server is, once it is known (a built-in one may still be starting); null: no workshop. Set before the scene starts.</summary>

@@ -31,7 +31,8 @@ public sealed class FrameLoopFailureTests(XDisplay display)
     public void A_failed_frame_loop_is_logged_with_its_stack_shown_in_the_window_and_ends_the_run_with_1()
     {
         var failing = new FailingSystem(atFrame: 3);
-        var host = new DesktopHost(new HostOptions { Demo = true, Frames = 30 }) { SceneBuilt = scene => scene.AddSystem(failing) };
+        // A box field: a scene of the host's own that opens no sound device in the test process.
+        var host = new DesktopHost(new HostOptions { BenchBoxes = 20, Frames = 30 }) { SceneBuilt = scene => scene.AddSystem(failing) };
         string data = Directory.CreateTempSubdirectory("quorvix2-loop-").FullName;
         var log = new MemoryLogSink();
         Log.AddSink(log);

@@ -9,10 +9,12 @@ public sealed class HostProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
-    public HostProcess(XDisplay display, string dataDir, params string[] arguments) : this(display, dataDir, [], arguments) { }
+    public HostProcess(XDisplay display, string dataDir, params string[] arguments) : this(display, dataDir, new Dictionary<string, string>(), arguments)
+    {
+    }
 
-    /// <param name="environment">Variables the host gets beside the display's, such as the language.</param>
-    public HostProcess(XDisplay display, string dataDir, (string Name, string Value)[] environment, params string[] arguments)
+    /// <param name="environment">Variables to set for the host on top of this process's own.</param>
+    public HostProcess(XDisplay display, string dataDir, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
         DataDir = dataDir;
         var start = new ProcessStartInfo("dotnet")
@@ -27,7 +29,7 @@ public sealed class HostProcess : IDisposable
         foreach (string a in arguments) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display.Name;
         if (display.SoftwareGl) start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        foreach (var (name, value) in environment) start.Environment[name] = value;
+        foreach ((string name, string value) in environment) start.Environment[name] = value;
         _process = Process.Start(start)!;
         _process.OutputDataReceived += (_, e) => Append(e.Data);
         _process.ErrorDataReceived += (_, e) => Append(e.Data);

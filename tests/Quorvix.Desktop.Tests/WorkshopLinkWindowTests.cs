@@ -55,7 +55,9 @@ public sealed partial class WorkshopLinkWindowTests(XDisplay display) : IDisposa
         Layout at = Measure();
         string id, page;
 
-        using (var game = new HostProcess(display, _dataDir, "--window", "1280x720", "--frames", "30000"))
+        // No clipboard program on the game's PATH, as on many desktops: the window itself offers the link.
+        var noClipboardPrograms = new Dictionary<string, string> { ["PATH"] = _profile };
+        using (var game = new HostProcess(display, _dataDir, noClipboardPrograms, "--window", "1280x720", "--frames", "30000"))
         {
             var (input, window) = Open();
             Image Step((int X, int Y) point, string name, Func<Image, bool> done)
@@ -83,6 +85,8 @@ public sealed partial class WorkshopLinkWindowTests(XDisplay display) : IDisposa
             Image shared = Step(at.Share, "links_shared", s => Whitish(s.GetPixel(at.LinkField.X + 200, at.LinkField.Y)));
             Assert.True(Whitish(shared.GetPixel(at.LinkField.X + 200, at.LinkField.Y)), "the share window with the link did not open");
             Assert.True(File.Exists(Path.Combine(_dataDir, "temp.jpg")), "sharing wrote no picture");
+            string shortLink = JsonDocument.Parse(await (await http.PostAsJsonAsync("api/links", new { id })).Content.ReadAsStringAsync()).RootElement.GetProperty("url").GetString()!;
+            Assert.Equal(shortLink, PasteClipboard());
             Step(at.ShareClose, "links_share_closed", s => !Whitish(s.GetPixel(at.LinkField.X + 200, at.LinkField.Y)));
 
             // In the workshop list, with the picture taken when it was published.
@@ -141,6 +145,18 @@ public sealed partial class WorkshopLinkWindowTests(XDisplay display) : IDisposa
         using var second = new HostProcess(display, _dataDir, link);
         Assert.Equal(0, second.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Contains("The running game opens the link.", second.Output);
+    }
+
+    // What another program on the desktop gets when it pastes.
+    private string PasteClipboard()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xclip") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in (string[])["-o", "-selection", "clipboard"]) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Name;
+        using var xclip = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("xclip did not start (apt-get install xclip).");
+        Task<string> text = xclip.StandardOutput.ReadToEndAsync();
+        if (!xclip.WaitForExit(TimeSpan.FromSeconds(20))) xclip.Kill();
+        return text.Result;
     }
 
     // The running game's own workshop, from its log.

@@ -5,8 +5,9 @@ namespace Quorvix.Desktop.Tests;
 
 /// <summary>
 /// The workshop in the window, with real mouse input: twelve creations wait in the game's own
-/// workshop; the player opens it from the building screen, sees the first page of ten, votes one
-/// up and then down, turns to the second page and downloads a creation into the one being built.
+/// workshop; the player is refused publishing a bare root block, opens the workshop from the
+/// building screen, sees the first page of ten, votes one up and then down, searches, turns to the
+/// second page and downloads a creation into the one being built.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
@@ -25,16 +26,23 @@ public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
     private static readonly ObjectColor WallColour = new() { r = 1f, g = 0.1f, b = 0.8f, a = 1f };
 
     [Fact]
-    public async Task A_player_opens_the_workshop_pages_votes_and_downloads_a_creation()
+    public async Task A_player_browses_votes_searches_and_downloads_in_the_workshop()
     {
         IReadOnlyList<string> ids = await WorkshopSeed.PublishAsync(_dataDir,
             [.. Enumerable.Range(0, 12).Select(i => new WorkshopSeed.Entry($"Car {i + 1:00}", "anna", PictureColour(i), WallColour))]);
 
-        (int X, int Y) workshopEntry, next, prev;
+        (int X, int Y) workshopEntry, publishEntry, countAlertOk, next, prev, search, query, find, show, clearSearch;
         IReadOnlyList<(int X, int Y)> pictures, plus, minus, downloads;
         using (var layout = new InterfaceLayout())
         {
             workshopEntry = layout.Centre(layout.Editor.addetive_panel.Find("window/list/workshop")!);
+            publishEntry = layout.Centre(layout.Editor.addetive_panel.Find("window/list/publish")!);
+            countAlertOk = layout.Centre(layout.Editor.workshop_count_allert.Find("window/ok")!);
+            search = layout.Centre(layout.Editor.workshop_creations_list_serch_button);
+            clearSearch = layout.Centre(layout.Editor.workshop_creations_list_clear_serch_button);
+            query = layout.Centre(layout.Editor.database_serch_query_input.Owner);
+            find = layout.Centre(layout.Editor.database_serch_serch.Find("find")!);
+            show = layout.Centre(layout.Editor.database_serch_show_button);
             next = layout.Centre(layout.Editor.workshop_creations_list_window.Find("next")!);
             prev = layout.Centre(layout.Editor.workshop_creations_list_window.Find("prev")!);
             pictures = layout.EntryControls(10, "ico");
@@ -59,7 +67,12 @@ public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
             Assert.True(PlayWindowTests.OnCreationSelect(select), "the game did not open on the creation-select screen");
             Image building = Step(WorldView.Marker(), "workshop_building", s => !PlayWindowTests.OnCreationSelect(s));
             Assert.False(PlayWindowTests.OnCreationSelect(building), "the creation's marker did not open the building screen");
-            Step(More, "workshop_panel", s => Near(s.GetPixel(workshopEntry.X - 150, workshopEntry.Y), Slate));
+            // The bare root block is too little to publish: the alert says so, and OK goes back to building.
+            Step(More, "workshop_panel", s => Near(s.GetPixel(publishEntry.X - 150, publishEntry.Y), Slate));
+            Image alert = Step(publishEntry, "workshop_count_alert", s => GreenButton(s.GetPixel(countAlertOk.X - 80, countAlertOk.Y)));
+            Assert.True(GreenButton(alert.GetPixel(countAlertOk.X - 80, countAlertOk.Y)), "publishing the bare root block did not show the block-count alert");
+            Step(countAlertOk, "workshop_alert_closed", s => !GreenButton(s.GetPixel(countAlertOk.X - 80, countAlertOk.Y)));
+            Step(More, "workshop_panel2", s => Near(s.GetPixel(workshopEntry.X - 150, workshopEntry.Y), Slate));
 
             // The whole first page is in view: each entry shows its own picture.
             Image page1 = Step(workshopEntry, "workshop_page1", s => Enumerable.Range(0, 10).All(i => Near(s.GetPixel(pictures[i].X, pictures[i].Y), PictureColour(i))));
@@ -73,6 +86,17 @@ public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
             Image down = Step(minus[0], "workshop_voted_down", s => Red(s.GetPixel(minus[0].X - 12, minus[0].Y)));
             Assert.True(Red(down.GetPixel(minus[0].X - 12, minus[0].Y)), "voting down did not turn the minus control red");
             Assert.True(White(down.GetPixel(plus[0].X - 12, plus[0].Y)), "after voting down the plus control is still green");
+
+            // A search finds the one title; clearing it brings the whole catalogue back.
+            Step(search, "workshop_search", s => Whitish(s.GetPixel(query.X + 200, query.Y)));
+            input.Click(window, query.X, query.Y);
+            input.Type(window, "Car 12");
+            Step(find, "workshop_found", s => GreenButton(s.GetPixel(show.X - 70, show.Y)));
+            Image found = Step(show, "workshop_results", s => Near(s.GetPixel(pictures[0].X, pictures[0].Y), PictureColour(11)));
+            Assert.True(Near(found.GetPixel(pictures[0].X, pictures[0].Y), PictureColour(11)), "the search result is not shown");
+            Assert.False(Near(found.GetPixel(pictures[1].X, pictures[1].Y), PictureColour(1)), "the search shows more than what it found");
+            Image cleared = Step(clearSearch, "workshop_search_cleared", s => Enumerable.Range(0, 10).All(i => Near(s.GetPixel(pictures[i].X, pictures[i].Y), PictureColour(i))));
+            Assert.True(Enumerable.Range(0, 10).All(i => Near(cleared.GetPixel(pictures[i].X, pictures[i].Y), PictureColour(i))), "clearing the search did not bring back the first page");
 
             // The second page holds the last two, and the first page's entries are gone.
             Image page2 = Step(next, "workshop_page2", s => Near(s.GetPixel(pictures[0].X, pictures[0].Y), PictureColour(10)));
@@ -107,6 +131,9 @@ public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
     private static bool White(Rgba32 p) => p.R > 200 && p.G > 200 && p.B > 200;
     private static bool Green(Rgba32 p) => p.G > p.R + 80 && p.G > p.B + 80;
     private static bool Red(Rgba32 p) => p.R > p.G + 80 && p.R > p.B + 80;
+    // The green of OK and show buttons, also brightened under the pointer.
+    private static bool GreenButton(Rgba32 p) => p.G > p.R + 50 && p.G > p.B + 25 && p.R < 90;
+    private static bool Whitish(Rgba32 p) => p.R > 225 && p.G > 225 && p.B > 225;
 
     private static bool Near(Rgba32 p, Rgba32 q) => Math.Abs(p.R - q.R) < 24 && Math.Abs(p.G - q.G) < 24 && Math.Abs(p.B - q.B) < 24;
 

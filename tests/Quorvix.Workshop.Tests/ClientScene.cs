@@ -35,17 +35,7 @@ public sealed class ClientScene : IDisposable
     public RecordingScreens Screens { get; }
 
     /// <summary>Runs frames (giving the network real time between them) until <paramref name="done"/> holds.</summary>
-    public void RunUntil(Func<bool> done, string what, int maxFrames = 3000)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-        {
-            Host.RunFrame();
-#pragma warning disable RS0030 // a poll: it gives the worker threads the processor between frames until the condition holds
-            Thread.Sleep(1);
-#pragma warning restore RS0030
-        }
-        Assert.True(done(), $"timed out waiting for {what}");
-    }
+    public void RunUntil(Func<bool> done, string what, int maxFrames = 3000) => Host.RunUntil(done, what, maxFrames);
 
     public void Connect() => RunUntil(() => Db.IsReady, "the workshop connection");
 

@@ -29,17 +29,7 @@ public sealed class GameRun : IDisposable
     public constructor Cons { get; }
     public database Db { get; }
 
-    public void RunUntil(Func<bool> done, string what, int maxFrames = 4000)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-        {
-            Host.RunFrame();
-#pragma warning disable RS0030 // a poll: it gives the worker threads the processor between frames until the condition holds
-            Thread.Sleep(1);
-#pragma warning restore RS0030
-        }
-        Assert.True(done(), $"timed out waiting for {what}");
-    }
+    public void RunUntil(Func<bool> done, string what, int maxFrames = 4000) => Host.RunUntil(done, what, maxFrames);
 
     /// <summary>Opens the first creation for building and fills it with <paramref name="blocks"/> blocks placed by <paramref name="player"/> (this player when null).</summary>
     public creation Build(int blocks, string? player = null)

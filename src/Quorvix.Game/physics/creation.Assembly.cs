@@ -20,17 +20,17 @@ public sealed partial class creation
             anchor.type = JointType.Root;
         }
         // The overlap queries below must see the parts where they are now.
-        PhysicsSystem.Of(Scene).SyncTransforms();
-        RetireAnchors();
-        foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CollectChilds();
-        FindUnusedObjects();
-        InitSprings();
         PhysicsSystem physics = PhysicsSystem.Of(Scene);
-        List<joint> joints = Owner.GetComponentsInChildren<joint>();
-        // Asked while every part still answers where it was built: the bodies made next build their shapes only at the end.
-        Collider[][] atPivots = [.. joints.Select(j => j.TouchingPivot())];
+        physics.SyncTransforms();
         using (physics.DeferShapes())
         {
+            RetireAnchors();
+            foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CollectChilds();
+            FindUnusedObjects();
+            InitSprings();
+            List<joint> joints = Owner.GetComponentsInChildren<joint>();
+            // Asked while every part still answers where it was built: the bodies made next build their shapes only at the end.
+            Collider[][] atPivots = [.. joints.Select(j => j.TouchingPivot())];
             for (int i = 0; i < joints.Count; i++) joints[i].CreateBodies(atPivots[i]);
             foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.AddPhysJoint(j.connected_joint);
             RemoveAnchors();

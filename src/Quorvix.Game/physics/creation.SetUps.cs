@@ -25,8 +25,10 @@ public sealed partial class creation
     /// <summary>Every body but the root gets a damage receiver whose health grows with the parts it carries; a body that has one keeps it.</summary>
     public void AddDamageObjects<TDamage>() where TDamage : Component, IBodyDamage, new()
     {
+        // The root body sits on the root block's own object: breaking it would take the whole creation.
+        RigidBody? root = root_cube_inst?.GetComponentInParent<RigidBody>();
         foreach (RigidBody body in Owner.GetComponentsInChildren<RigidBody>())
-            if (body.Owner.Name != "root" && body.Owner.GetComponent<TDamage>() is null) body.Owner.AddComponent<TDamage>().InitOnCreation();
+            if (body != root && body.Owner.Name != "root" && body.Owner.GetComponent<TDamage>() is null) body.Owner.AddComponent<TDamage>().InitOnCreation();
     }
 
     /// <summary>Every body carrying blades gets a blade contact that lists them.</summary>

@@ -16,7 +16,9 @@ public sealed partial class PhysicsSystem
     /// <summary>
     /// Scene edits of many bodies at once (a creation's assembly): bodies made, colliders moved
     /// between them and masses changed inside the scope reach the engine once, when it ends, so each
-    /// body's compound shape is built once. Queries inside it may miss the bodies it touched.
+    /// body's compound shape is built once. Queries inside it may miss the bodies it touched. Fixed
+    /// bodies of world colliders that leave inside it (moved onto a body, switched off) drop out of
+    /// queries and contacts at once and out of the engine over the next frames.
     /// </summary>
     public IDisposable DeferShapes()
     {
@@ -59,6 +61,10 @@ public sealed partial class PhysicsSystem
         {
             foreach (Collider c in rb.Colliders) UnregisterShapes(c);
             body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            // Posed while it has no shapes: moving a posed body moves each of its shapes in the broad phase.
+            Quaternion frameRotation = rb.Owner.Rotation;
+            body.Orientation = frameRotation.ToJ();
+            body.Position = (rb.Owner.Position + Vector3.Transform(com, frameRotation)).ToJ();
             _shapeBuffer.Clear();
             foreach (Collider c in rb.Colliders)
             {
@@ -69,9 +75,6 @@ public sealed partial class PhysicsSystem
                 RegisterShapes(c);
             }
             if (_shapeBuffer.Count > 0) body.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
-            Quaternion frameRotation = rb.Owner.Rotation;
-            body.Orientation = frameRotation.ToJ();
-            body.Position = (rb.Owner.Position + Vector3.Transform(com, frameRotation)).ToJ();
             RefreshFilterFlags(rb);
         }
         body.SetMassInertia(inertia, mass);

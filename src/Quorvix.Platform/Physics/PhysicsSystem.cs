@@ -269,7 +269,8 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
         }
         else if (c.StaticBody is { } body)
         {
-            _world.Remove(body);
+            if (_shapeDeferrals > 0) Retire(body);
+            else _world.Remove(body);
             c.StaticBody = null;
             c.StaticLink = null;
         }

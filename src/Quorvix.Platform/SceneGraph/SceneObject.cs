@@ -73,8 +73,7 @@ public sealed partial class SceneObject
         Vector3 worldScale = LossyScale;
         bool wasActive = ActiveInHierarchy;
 
-        if (_parent is not null) _parent._children.Remove(this);
-        else Scene?.RootList.Remove(this);
+        LeaveSiblings();
 
         _parent = parent;
         Scene? newScene = parent is null ? Scene : parent.Scene;
@@ -167,10 +166,19 @@ public sealed partial class SceneObject
         }
     }
 
-    internal void RemoveFromParentOnDestroy()
+    internal void RemoveFromParentOnDestroy() => LeaveSiblings();
+
+    // From the end, by reference: the one leaving is most often a recent child, and creations hold a thousand parts under one object.
+    private void LeaveSiblings()
     {
-        if (_parent is not null) _parent._children.Remove(this);
-        else Scene?.RootList.Remove(this);
+        List<SceneObject>? siblings = _parent is not null ? _parent._children : Scene?.RootList;
+        if (siblings is null) return;
+        for (int i = siblings.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(siblings[i], this))
+            {
+                siblings.RemoveAt(i);
+                return;
+            }
     }
 
     internal void MarkDestroyed()

@@ -56,7 +56,6 @@ public class DamageTests
         joint hinge = kit.Jointed(new Vector3(0, 1, 0), JointType.Ang_lim_control);
         kit.Cube(new Vector3(0, 2, 0));
         kit.Creation.InitCreation();
-        kit.Root.Name = "root";
         CombatSetUp.ForPlay(kit.Creation);
         CombatSetUp.ForPlay(kit.Creation);
         RigidBody moving = hinge.my_body!;
@@ -85,7 +84,6 @@ public class DamageTests
         blade.LocalScale = new Vector3(0.2f, 0.2f, 3f);
         blade.AddComponent<knife>().damage = 10;
         kit.Creation.InitCreation();
-        kit.Root.Name = "root";
         CombatSetUp.ForPlay(kit.Creation);
         RigidBody turning = PartKit.BodyOf(blade)!;
         Assert.Same(motor.my_body, turning);

@@ -103,7 +103,6 @@ public class WeaponTests
         Assert.Null(turret.target);
 
         kit.Creation.InitCreation();
-        kit.Root.Name = "root";
         CombatSetUp.ForPlay(kit.Creation);
         creation_damage part = hinge.my_body!.GetComponent<creation_damage>()!;
         int before = part.health;

@@ -153,4 +153,28 @@ public sealed class MeshCombiningTests
         Assert.False(kept.GetComponent<MeshRenderer>()!.Enabled);
         Assert.True(torn.GetComponent<MeshRenderer>()!.IsVisible);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_merged_part_given_another_material_or_hidden_draws_as_it_is_now(bool repaint)
+    {
+        var scene = new Scene();
+        SceneObject body = scene.CreateObject("body");
+        SceneObject kept = Drawn(scene, body, Red, new Vector3(0, 0, 0), Quaternion.Identity, Vector3.One);
+        SceneObject changed = Drawn(scene, body, Red, new Vector3(2, 0, 0), Quaternion.Identity, Vector3.One);
+        List<Vector3> keptPoints = [.. WorldVertices(kept.GetComponent<MeshRenderer>()!)];
+        List<Vector3> changedPoints = [.. WorldVertices(changed.GetComponent<MeshRenderer>()!)];
+        body.AddComponent<combine_childs>();
+        scene.Step(1 / 60f);
+
+        if (repaint) changed.GetComponent<MeshRenderer>()!.SharedMaterial = Blue;
+        else changed.SetActive(false);
+        scene.Step(1 / 60f);
+
+        List<MeshRenderer> merged = [.. body.Children.Where(c => c.Name == combine_childs.CombinedName).Select(c => c.GetComponent<MeshRenderer>()!)];
+        SameVertices(keptPoints, WorldVertices(Assert.Single(merged, m => m.SharedMaterial == Red)));
+        if (repaint) SameVertices(changedPoints, WorldVertices(Assert.Single(merged, m => m.SharedMaterial == Blue)));
+        else Assert.Single(merged);
+    }
 }

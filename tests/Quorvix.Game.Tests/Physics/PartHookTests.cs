@@ -60,7 +60,6 @@ public class PartHookTests
         SceneObject blade = kit.Cube(new Vector3(0, 3, 0));
         BodyFinder part = blade.AddComponent<BodyFinder>();
         kit.Creation.InitCreation();
-        kit.Root.Name = "root";
 
         kit.Creation.InitBombs();
         kit.Creation.InitHitches();
@@ -69,7 +68,7 @@ public class PartHookTests
         kit.Creation.CombineMeshes<Combiner>();
 
         Assert.Equal((1, 1), (part.armed, part.hitched));
-        // A body named "root" gets no damage receiver; the moving one gets one, set up once.
+        // The root block's body gets no damage receiver; the moving one gets one, set up once.
         Assert.Null(kit.Root.GetComponent<Damage>());
         Assert.Equal(1, hinge.my_body!.GetComponent<Damage>()!.inits);
         Assert.Equal([part], hinge.my_body.GetComponent<BladeContact>()!.knifes);

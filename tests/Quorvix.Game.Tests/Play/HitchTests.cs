@@ -132,7 +132,7 @@ public sealed class ArmedTrailerTests
         // Every body but the root can be broken, as on the truck.
         List<RigidBody> bodies = rig.Trailer.Owner.GetComponentsInChildren<RigidBody>();
         Assert.True(bodies.Count > 1);
-        Assert.All(bodies, b => Assert.Equal(b.Owner.Name != "root", b.Owner.GetComponent<creation_damage>() is { IsLive: true }));
+        Assert.All(bodies, b => Assert.Equal(b != rig.TrailerBody, b.Owner.GetComponent<creation_damage>() is { IsLive: true }));
         creation_damage arm = bladeBody.Owner.GetComponent<creation_damage>()!;
         arm.AddDamage(arm.health);
         rig.Car.Game.Host.Run(2);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvix.Game.Controls;
 using Quorvix.Game.Parts;
+using Quorvix.Game.Physics;
 using Quorvix.Game.Records;
 using Quorvix.Platform.Input;
 using Quorvix.Platform.Rendering;
@@ -60,6 +61,33 @@ public sealed class LightTests : IDisposable
         _car.Game.Click(_car.Game.Ui("controls/lights"));
         Assert.False(Lit("headlight0"));
         Assert.DoesNotContain(Lamp("headlight0"), LocalLights());
+    }
+
+    [Fact]
+    public void A_bulb_merged_into_its_body_while_lit_goes_dark_with_the_lights_off()
+    {
+        Play();
+        _car.Game.Click(_car.Game.Ui("controls/lights"));
+        // A block shot off merges the body anew, now with the lit bulb in it.
+        _car.Game.Scene.Destroy(_car.Part("cubeBack00"));
+        _car.Game.Host.Run(2);
+        Assert.True(BulbDrawnMerged());
+
+        _car.Game.Click(_car.Game.Ui("controls/lights"));
+        _car.Game.Host.Run(2);
+        Assert.False(Lit("headlight0"));
+        Assert.False(BulbDrawnMerged());
+    }
+
+    // Every corner of the bulb among the vertices some shown merged mesh draws.
+    private bool BulbDrawnMerged()
+    {
+        MeshRenderer bulb = _car.Part("headlight0").Find("bulb")!.GetComponent<MeshRenderer>()!;
+        static string Key(Vector3 v) => $"{MathF.Round(v.X, 3):F3} {MathF.Round(v.Y, 3):F3} {MathF.Round(v.Z, 3):F3}";
+        HashSet<string> corners = [.. bulb.Mesh!.Vertices.Select(v => Key(bulb.Owner.TransformPoint(v)))];
+        return _car.Car.Owner.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.IsVisible && r.Owner.Name == combine_childs.CombinedName)
+            .Any(r => corners.IsSubsetOf(r.Mesh!.Vertices.Select(v => Key(r.Owner.TransformPoint(v)))));
     }
 
     private List<Light> LocalLights()

@@ -8,14 +8,11 @@ using Quorvix.Platform.SceneGraph;
 namespace Quorvix.Game.Editor.Tools;
 
 /// <summary>Deleting parts of the current creation by tapping them, or all at once after a question.</summary>
-public sealed class DeleteTool(constructor editor) : EditorTool(editor)
+public sealed class DeleteTool(constructor editor) : BuildingScreenTool(editor, ToolMode.Deleting)
 {
-    public override IEnumerable<(string Mode, Action Handler)> ModeHandlers =>
-        [(ToolMode.Deleting, () => Editor.ScenePointer(DeleteObj))];
+    protected override SceneObject ToolScreen => Editor.delete_gui;
 
-    public void Open() => SwitchScreen(Editor.building_gui, Editor.delete_gui, ToolMode.Deleting);
-
-    public void Close() => SwitchScreen(Editor.delete_gui, Editor.building_gui, ToolMode.Building);
+    protected override void Tap(Vector3 screen_pos) => DeleteObj(screen_pos);
 
     public void DeleteObj(Vector3 screen_pos)
     {

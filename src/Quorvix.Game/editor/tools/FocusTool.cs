@@ -6,14 +6,11 @@ using Quorvix.Platform.SceneGraph;
 namespace Quorvix.Game.Editor.Tools;
 
 /// <summary>Moving the orbit camera's pivot to a tapped point, or back to the creation.</summary>
-public sealed class FocusTool(constructor editor) : EditorTool(editor)
+public sealed class FocusTool(constructor editor) : BuildingScreenTool(editor, ToolMode.Focus)
 {
-    public override IEnumerable<(string Mode, Action Handler)> ModeHandlers =>
-        [(ToolMode.Focus, () => Editor.ScenePointer(SetCamFocus))];
+    protected override SceneObject ToolScreen => Editor.focus_gui;
 
-    public void Open() => SwitchScreen(Editor.building_gui, Editor.focus_gui, ToolMode.Focus);
-
-    public void Close() => SwitchScreen(Editor.focus_gui, Editor.building_gui, ToolMode.Building);
+    protected override void Tap(Vector3 screen_pos) => SetCamFocus(screen_pos);
 
     public void SetCamFocus(Vector3 screen_pos)
     {

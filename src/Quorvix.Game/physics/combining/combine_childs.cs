@@ -9,21 +9,26 @@ namespace Quorvix.Game.Physics;
 /// <summary>
 /// On start, merges the visible meshes under its object into one "CombMesh" per material and hides
 /// the originals, so a body of many parts draws with a few meshes. A part that breaks off or is
-/// destroyed is merged out again, so the body never draws a part it no longer has.
+/// destroyed is merged out again, so the body never draws a part it no longer has; a part given
+/// another material (a hit effect, a paint) or hidden is merged anew, so the body draws it as it is now.
 /// </summary>
 public sealed class combine_childs : Component
 {
     public const string CombinedName = "CombMesh";
 
-    private readonly List<MeshRenderer> _sources = [];
+    // Each merged renderer with the material it was merged under.
+    private readonly List<(MeshRenderer Renderer, Material? Material)> _sources = [];
     private readonly List<SceneObject> _merged = [];
 
     protected override void Start() => Combine();
 
     protected override void LateUpdate()
     {
-        if (_sources.Exists(Lost)) Recombine();
+        if (_sources.Exists(Changed)) Recombine();
     }
+
+    private bool Changed((MeshRenderer Renderer, Material? Material) source) =>
+        Lost(source.Renderer) || source.Renderer.SharedMaterial != source.Material || !source.Renderer.Owner.ActiveInHierarchy;
 
     /// <summary>Destroyed, going at the end of this frame, or moved off this object.</summary>
     private bool Lost(MeshRenderer r)
@@ -43,7 +48,7 @@ public sealed class combine_childs : Component
         foreach (SceneObject m in _merged) Scene.Destroy(m);
         _merged.Clear();
         // Shown again: the parts still here are merged once more, one broken off draws on its own.
-        foreach (MeshRenderer r in _sources)
+        foreach ((MeshRenderer r, _) in _sources)
             if (!r.IsDestroyed) r.Enabled = true;
         _sources.Clear();
         Combine();
@@ -52,7 +57,7 @@ public sealed class combine_childs : Component
     public List<CombineMeshConteiner> Combine()
     {
         List<MeshRenderer> renderers = Combinable();
-        _sources.AddRange(renderers);
+        foreach (MeshRenderer r in renderers) _sources.Add((r, r.SharedMaterial));
         var containers = new List<CombineMeshConteiner>();
         foreach (MeshRenderer r in renderers)
         {

@@ -8,6 +8,9 @@ namespace Quorvix.Platform.Physics.Engine;
 /// </summary>
 internal sealed class BodyLink(RigidBody? body, Collider? worldCollider)
 {
+    /// <summary>The tag of a fixed body retired from the world, waiting to be taken out of the engine.</summary>
+    public static readonly BodyLink Retired = new(null, null);
+
     public RigidBody? Body { get; } = body;
     public Collider? WorldCollider { get; } = worldCollider;
 

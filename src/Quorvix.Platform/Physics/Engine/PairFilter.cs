@@ -5,7 +5,7 @@ namespace Quorvix.Platform.Physics.Engine;
 
 /// <summary>
 /// Decides which shape pairs may touch: not triggers (their overlaps are found separately), not
-/// pairs the game asked to ignore, not two bodies joined by a joint.
+/// pairs the game asked to ignore, not two bodies joined by a joint, not a retired fixed body.
 /// </summary>
 internal sealed class PairFilter(PhysicsSystem system) : IBroadPhaseFilter
 {
@@ -14,6 +14,7 @@ internal sealed class PairFilter(PhysicsSystem system) : IBroadPhaseFilter
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
         var la = a.RigidBody.Tag as BodyLink;
         var lb = b.RigidBody.Tag as BodyLink;
+        if (la == BodyLink.Retired || lb == BodyLink.Retired) return false;
         if (la?.JointPartners is { } partners && partners.Contains(b.RigidBody)) return false;
         if (la?.NeedsShapeFilter != true && lb?.NeedsShapeFilter != true) return true;
         Collider? ca = system.OwnerOf(a), cb = system.OwnerOf(b);
