@@ -31,7 +31,7 @@ public sealed class NewcomerWindowTests(XDisplay display) : IDisposable
     [InlineData("ru_RU.UTF-8")] // the game follows the machine's language
     public void A_newcomer_builds_a_car_drives_it_and_quits_from_the_Escape_menu(string locale)
     {
-        using var host = new HostProcess(display, _dataDir, [("LC_ALL", locale)], "--window", "1280x720", "--frames", "20000");
+        using var host = new HostProcess(display, _dataDir, new Dictionary<string, string> { ["LC_ALL"] = locale }, "--window", "1280x720", "--frames", "20000");
         var input = new XInput(display);
         string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
         Screenshots.WaitForRunningHost(input, window, Path.Combine(_dataDir, "screenshots"), _seen);

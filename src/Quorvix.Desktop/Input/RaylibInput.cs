@@ -43,10 +43,21 @@ internal sealed class RaylibInput : IDisposable
     private void ReadButtons()
     {
         Span<int> presses = stackalloc int[3];
-        _presses?.Drain(presses);
-        // Raw presses come from the whole screen; only those over the window are the game's.
-        if (!Raylib.IsCursorOnScreen()) presses.Clear();
+        if (_presses is not null)
+        {
+            _presses.Drain(presses);
+            // Raw presses come from the whole screen; only those on the focused window are the game's.
+            if (presses[0] + presses[1] + presses[2] > 0 && !(Raylib.IsWindowFocused() && OverWindow(_presses.Pointer()))) presses.Clear();
+        }
         for (int i = 0; i < 3; i++) _frame.MouseButtons[i] = _buttons[i].Next(Raylib.IsMouseButtonDown(Buttons[i]), presses[i]);
+    }
+
+    // Asked of X rather than of the window's own pointer events: a window that opens under a still pointer hears of no entry.
+    private static bool OverWindow((int X, int Y)? pointer)
+    {
+        if (pointer is not var (x, y)) return false;
+        Vector2 at = Raylib.GetWindowPosition();
+        return x >= at.X && y >= at.Y && x < at.X + Raylib.GetScreenWidth() && y < at.Y + Raylib.GetScreenHeight();
     }
 
     private void ReadKeys()

@@ -82,6 +82,10 @@ internal sealed unsafe partial class XRawButtons : IDisposable
         }
     }
 
+    /// <summary>Where the pointer is now, in screen pixels; null if X cannot say.</summary>
+    public (int X, int Y)? Pointer() =>
+        XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out int x, out int y, out _, out _, out _) != 0 ? (x, y) : null;
+
     public void Dispose() => _ = XCloseDisplay(_display);
 
     [StructLayout(LayoutKind.Sequential)]
@@ -137,6 +141,7 @@ internal sealed unsafe partial class XRawButtons : IDisposable
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
     [LibraryImport(X11)] private static partial int XGetPointerMapping(nint display, byte* map, int count);
     [LibraryImport(X11)] private static partial int XFlush(nint display);
+    [LibraryImport(X11)] private static partial int XQueryPointer(nint display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
     [LibraryImport(X11)] private static partial int XPending(nint display);
     [LibraryImport(X11)] private static partial int XNextEvent(nint display, XEvent* e);
     [LibraryImport(X11)] private static partial int XGetEventData(nint display, XGenericEventCookie* cookie);
