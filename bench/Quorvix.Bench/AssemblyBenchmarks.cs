@@ -1,12 +1,15 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Quorvix.Game.Editor;
 
 namespace Quorvix.Bench;
 
 /// <summary>
 /// Play start of creations of 100, 500 and 1,000 parts (blocks, one in ten jointed) against one
-/// 60 Hz frame measured in the same run. Each iteration assembles a freshly built creation, since
-/// assembly changes it for good.
+/// 60 Hz frame measured in the same run: the assembly alone (<c>InitCreation</c>), and play start
+/// as the player has it (the frame that assembles, sets up combat and tears the anchors down,
+/// then the frame that merges the meshes). Each iteration starts from a freshly built creation,
+/// since assembly changes it for good.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, iterationCount: 12, warmupCount: 2, invocationCount: 1)]
 [MemoryDiagnoser]
@@ -20,12 +23,37 @@ public class AssemblyBenchmarks
     [IterationSetup(Target = nameof(InitCreation))]
     public void Build() => _built = new BuildingBench(Parts);
 
-    [IterationCleanup(Target = nameof(InitCreation))]
-    public void Drop() => _built?.Dispose();
+    /// <summary>
+    /// Built, play pressed, and run up to the frame whose end of the hand-over delay assembles it.
+    /// The autosave is off: when on, it takes a frame of its own before the assembly's.
+    /// </summary>
+    [IterationSetup(Target = nameof(PlayStartFrames))]
+    public void BuildAndPressPlay()
+    {
+        _built = new BuildingBench(Parts);
+        _built.Cons.autosave_toggle.SetIsOn(false);
+        double assembles = _built.Scene.Time.Time + constructor.InitCreationDelay;
+        _built.Cons.ContinueInitCreation();
+        while (_built.Scene.Time.Time + 1.5 / 60 < assembles) _built.Host.Run(1);
+    }
+
+    [IterationCleanup]
+    public void Drop()
+    {
+        _built?.Dispose();
+        _built = null;
+    }
 
     [Benchmark(Baseline = true, Description = "one 60 Hz frame")]
     public void Frame() => BuildingBench.OneFrame();
 
     [Benchmark]
     public void InitCreation() => _built!.Creation.InitCreation();
+
+    [Benchmark]
+    public void PlayStartFrames()
+    {
+        if (!_built!.Host.RunUntil(() => _built.Creation.inited, maxFrames: 3)) throw new InvalidOperationException("Play did not start.");
+        _built.Host.Run(1);
+    }
 }

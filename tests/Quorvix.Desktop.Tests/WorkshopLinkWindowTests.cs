@@ -26,13 +26,13 @@ public sealed partial class WorkshopLinkWindowTests(XDisplay display) : IDisposa
 
     public void Dispose()
     {
-        Directory.Delete(_dataDir, recursive: true);
+        TestPictures.Release(_dataDir, GetType());
         Directory.Delete(_profile, recursive: true);
     }
 
     private sealed record Layout((int X, int Y) LoadEntry, (int X, int Y) FirstSave, (int X, int Y) PublishEntry, (int X, int Y) WorkshopEntry,
         (int X, int Y) NameField, (int X, int Y) Send, (int X, int Y) Share, (int X, int Y) ShareClose, (int X, int Y) LinkField,
-        (int X, int Y) FirstPicture, (int X, int Y) ListClose, (int X, int Y) LinkPicture, (int X, int Y) LinkLoad);
+        (int X, int Y) FirstPicture, (int X, int Y) EntryShare, (int X, int Y) ListClose, (int X, int Y) LinkPicture, (int X, int Y) LinkLoad);
 
     private static Layout Measure()
     {
@@ -44,7 +44,7 @@ public sealed partial class WorkshopLinkWindowTests(XDisplay display) : IDisposa
             l.Centre(e.workshop_send_window.Find("info/window/name_input")!), l.Centre(e.workshop_send_window.Find("info/window/send")!),
             l.Centre(e.workshop_creation_sended_window.Find("window/share")!),
             l.Centre(e.Owner.Find("share_link/window/close")!), l.Centre(e.Owner.Find("share_link/window/link")!),
-            l.EntryControls(1, "ico")[0], l.Centre(e.workshop_creations_list_window.Find("close")!),
+            l.EntryControls(1, "ico")[0], l.EntryControls(1, "share")[0], l.Centre(e.workshop_creations_list_window.Find("close")!),
             l.Centre(e.load_from_id_window.Find("window/ico")!), l.Centre(e.load_from_id_window.Find("window/load")!));
     }
 
@@ -93,6 +93,13 @@ public sealed partial class WorkshopLinkWindowTests(XDisplay display) : IDisposa
             Step(More, "links_panel3", s => Slate(s.GetPixel(at.WorkshopEntry.X - 150, at.WorkshopEntry.Y)));
             Image list = Step(at.WorkshopEntry, "links_list", s => Dark(s.GetPixel(700, 82)) && Colourful(s, at.FirstPicture, 70, 40));
             Assert.True(Dark(list.GetPixel(700, 82)) && Colourful(list, at.FirstPicture, 70, 40), "the published creation is not in the workshop list");
+
+            // Shared again from its list entry: the same link, and the entry's picture written anew.
+            DateTime firstShare = File.GetLastWriteTimeUtc(Path.Combine(_dataDir, "temp.jpg"));
+            Step(at.EntryShare, "links_shared_from_list", s => Whitish(s.GetPixel(at.LinkField.X + 200, at.LinkField.Y)) && File.GetLastWriteTimeUtc(Path.Combine(_dataDir, "temp.jpg")) > firstShare);
+            Assert.True(File.GetLastWriteTimeUtc(Path.Combine(_dataDir, "temp.jpg")) > firstShare, "sharing from the list did not write the picture again");
+            Assert.Equal(shortLink, PasteClipboard());
+            Step(at.ShareClose, "links_list_share_closed", s => !Whitish(s.GetPixel(at.LinkField.X + 200, at.LinkField.Y)));
             Step(at.ListClose, "links_list_closed", s => !Dark(s.GetPixel(700, 82)));
 
             // Its web page, in a browser: title, author, picture, and the link that opens the game.

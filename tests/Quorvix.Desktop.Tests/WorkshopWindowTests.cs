@@ -6,8 +6,9 @@ namespace Quorvix.Desktop.Tests;
 /// <summary>
 /// The workshop in the window, with real mouse input: twelve creations wait in the game's own
 /// workshop; the player is refused publishing a bare root block, opens the workshop from the
-/// building screen, sees the first page of ten, votes one up and then down, searches, turns to the
-/// second page and downloads a creation into the one being built.
+/// building screen, sees the first page of ten, votes one up and then down, searches, sorts, turns
+/// to the second page and downloads a creation into the one being built, which then cannot be
+/// published as the player's own.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
@@ -18,7 +19,7 @@ public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvix2-workshop-").FullName;
     private readonly HashSet<string> _seen = [];
 
-    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+    public void Dispose() => TestPictures.Release(_dataDir, GetType());
 
     // Each creation's picture is one colour, so a screenshot tells which entry shows where.
     private static Rgba32 PictureColour(int i) => Hsv(i * 360f / 12f);
@@ -26,12 +27,12 @@ public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
     private static readonly ObjectColor WallColour = new() { r = 1f, g = 0.1f, b = 0.8f, a = 1f };
 
     [Fact]
-    public async Task A_player_browses_votes_searches_and_downloads_in_the_workshop()
+    public async Task A_player_browses_votes_searches_sorts_and_downloads_in_the_workshop()
     {
         IReadOnlyList<string> ids = await WorkshopSeed.PublishAsync(_dataDir,
             [.. Enumerable.Range(0, 12).Select(i => new WorkshopSeed.Entry($"Car {i + 1:00}", "anna", PictureColour(i), WallColour))]);
 
-        (int X, int Y) workshopEntry, publishEntry, countAlertOk, next, prev, search, query, find, show, clearSearch;
+        (int X, int Y) workshopEntry, publishEntry, sortDate, sortRating, countAlertOk, next, prev, search, query, find, show, clearSearch;
         IReadOnlyList<(int X, int Y)> pictures, plus, minus, downloads;
         using (var layout = new InterfaceLayout())
         {
@@ -39,6 +40,8 @@ public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
             publishEntry = layout.Centre(layout.Editor.addetive_panel.Find("window/list/publish")!);
             countAlertOk = layout.Centre(layout.Editor.workshop_count_allert.Find("window/ok")!);
             search = layout.Centre(layout.Editor.workshop_creations_list_serch_button);
+            sortDate = layout.Centre(layout.Editor.workshop_creations_list_window.Find("sort_date")!);
+            sortRating = layout.Centre(layout.Editor.workshop_creations_list_window.Find("sort_rating")!);
             clearSearch = layout.Centre(layout.Editor.workshop_creations_list_clear_serch_button);
             query = layout.Centre(layout.Editor.database_serch_query_input.Owner);
             find = layout.Centre(layout.Editor.database_serch_serch.Find("find")!);
@@ -97,18 +100,31 @@ public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
             Image cleared = Step(clearSearch, "workshop_search_cleared", s => Enumerable.Range(0, 10).All(i => Near(s.GetPixel(pictures[i].X, pictures[i].Y), PictureColour(i))));
             Assert.True(Enumerable.Range(0, 10).All(i => Near(cleared.GetPixel(pictures[i].X, pictures[i].Y), PictureColour(i))), "clearing the search did not bring back the first page");
 
-            // The second page holds the last two, and the first page's entries are gone.
-            Image page2 = Step(next, "workshop_page2", s => Near(s.GetPixel(pictures[0].X, pictures[0].Y), PictureColour(10)));
-            Assert.True(Near(page2.GetPixel(pictures[0].X, pictures[0].Y), PictureColour(10)) && Near(page2.GetPixel(pictures[1].X, pictures[1].Y), PictureColour(11)), "the second page does not show the last two creations");
-            Assert.False(Near(page2.GetPixel(pictures[2].X, pictures[2].Y), PictureColour(2)), "the first page's entries are still shown");
+            // Best rated first: Car 01, voted down to 0, goes last. Then newest first.
+            bool PageShows(Image s, Func<int, int> entry) => Enumerable.Range(0, 10).All(i => Near(s.GetPixel(pictures[i].X, pictures[i].Y), PictureColour(entry(i))));
+            Image best = Step(sortRating, "workshop_best", s => PageShows(s, i => i + 1));
+            Assert.True(PageShows(best, i => i + 1), "sorting by rating does not put the voted-down creation last");
+            Image newest = Step(sortDate, "workshop_newest", s => PageShows(s, i => 11 - i));
+            Assert.True(PageShows(newest, i => 11 - i), "sorting by date does not put the newest first");
+
+            // The second page holds the two oldest, and the first page's entries are gone.
+            Image page2 = Step(next, "workshop_page2", s => Near(s.GetPixel(pictures[0].X, pictures[0].Y), PictureColour(1)));
+            Assert.True(Near(page2.GetPixel(pictures[0].X, pictures[0].Y), PictureColour(1)) && Near(page2.GetPixel(pictures[1].X, pictures[1].Y), PictureColour(0)), "the second page does not show the two oldest creations");
+            Assert.False(Near(page2.GetPixel(pictures[2].X, pictures[2].Y), PictureColour(9)), "the first page's entries are still shown");
             Assert.True(Near(page2.GetPixel(prev.X - 80, prev.Y), Slate), "no way back to the first page");
 
             // Downloading closes the workshop and builds the creation's pink wall on the root block.
             int pinkBefore = Screenshots.SpawnColouredPixels(building);
-            bool ListShown(Image s) => Near(s.GetPixel(pictures[0].X, pictures[0].Y), PictureColour(10));
+            bool ListShown(Image s) => Near(s.GetPixel(pictures[0].X, pictures[0].Y), PictureColour(1));
             Image downloaded = Step(downloads[0], "workshop_downloaded", s => !ListShown(s) && Screenshots.SpawnColouredPixels(s) > pinkBefore + 5000);
             Assert.True(Screenshots.SpawnColouredPixels(downloaded) > pinkBefore + 5000, "the downloaded creation is not in view");
             Assert.False(ListShown(downloaded), "the workshop list is still open after the download");
+
+            // The download is anna's work: publishing it is refused with the other alert, whose text differs.
+            Step(More, "workshop_panel3", s => Near(s.GetPixel(publishEntry.X - 150, publishEntry.Y), Slate));
+            Image foreign = Step(publishEntry, "workshop_foreign_alert", s => GreenButton(s.GetPixel(countAlertOk.X - 80, countAlertOk.Y)));
+            Assert.True(GreenButton(foreign.GetPixel(countAlertOk.X - 80, countAlertOk.Y)), "publishing a downloaded creation showed no alert");
+            Assert.True(Screenshots.DifferingPixels(alert, foreign, countAlertOk.X - 260, countAlertOk.Y - 150, 520, 90) > 500, "a downloaded creation got the block-count alert, not the foreign-block one");
         }
 
         // Up then down: the workshop holds one less than the first rating.

@@ -16,7 +16,8 @@ public sealed class WorldView
     private readonly Camera _camera;
 
     /// <param name="turn">Degrees the player has turned the view about the vertical since the start.</param>
-    public WorldView(bool building, float turn = 0f)
+    /// <param name="at">Where the creation being built stands, when it is not the world's own.</param>
+    public WorldView(bool building, float turn = 0f, Vector3? at = null)
     {
         ComponentTypes.Register(typeof(Quorvix.Game.BuildingScene).Assembly);
         Quorvix.Game.Presentation.ContentAssets.Register();
@@ -24,7 +25,7 @@ public sealed class WorldView
         var scene = new Scene();
         scene.Input.BeginFrame(new InputFrame { ScreenWidth = 1280, ScreenHeight = 720 });
         SceneObject rig = scene.Instantiate(content.Load("world", "30_camera"));
-        Creation = content.Load("world", "40_creation").Position;
+        Creation = at ?? content.Load("world", "40_creation").Position;
         if (building) rig.Position = Creation;
         rig.EulerAngles += new Vector3(0, turn, 0);
         _camera = rig.GetComponentInChildren<Camera>()!;

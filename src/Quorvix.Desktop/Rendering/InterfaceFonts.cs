@@ -5,8 +5,8 @@ namespace Quorvix.Desktop.Rendering;
 
 /// <summary>
 /// The interface typeface (regular and bold) rasterised once, large, with mipmaps, so every text
-/// size scales down from it cleanly. Covers Latin, Latin-1, Latin Extended-A, Cyrillic and common
-/// punctuation.
+/// size scales down from it cleanly. Covers Latin, Latin-1, Latin Extended-A, Cyrillic, common
+/// punctuation and the signs the editing panels label their buttons with.
 /// </summary>
 internal sealed class InterfaceFonts : IDisposable
 {
@@ -40,7 +40,7 @@ internal sealed class InterfaceFonts : IDisposable
         return font;
     }
 
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
@@ -50,6 +50,9 @@ internal sealed class InterfaceFonts : IDisposable
         Range(0x48A, 0x4FF);
         Range(0x2190, 0x2193); // arrows, for the arrow keys
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2116]);
+        // Arrows, minus, the move cross and the turning arrows of the correction panels.
+        Range(0x2190, 0x2193);
+        list.AddRange([0x2212, 0x2725, 0x27F2, 0x27F3]);
         return [.. list];
     }
 }

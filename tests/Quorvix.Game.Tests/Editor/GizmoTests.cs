@@ -29,14 +29,15 @@ public sealed class GizmoTests : IDisposable
     private constructor Cons => _f.Cons;
     private SceneObject Gizmo => Cons.correction_gizmo!;
 
-    /// <summary>Drags from a handle's middle towards its far end by <paramref name="pixels"/>, checking the camera holds still meanwhile.</summary>
-    private void DragHandle(string path, Vector3 towards, float pixels)
+    /// <summary>Drags with the mouse or a finger from a handle's middle towards its far end by <paramref name="pixels"/>, checking the camera holds still meanwhile.</summary>
+    private void DragHandle(string path, Vector3 towards, float pixels, bool finger = false)
     {
         SceneObject handle = Gizmo.Find(path)!;
         Vector2 from = _f.ScreenOf(handle.Position);
         Vector2 way = Vector2.Normalize(_f.ScreenOf(handle.Position + towards) - from);
         long at = _f.Game.Host.FrameNumber;
-        _f.Game.Host.Script.Drag(at, from, from + way * pixels, 20);
+        if (finger) _f.Game.Host.Script.TouchDrag(at, from, from + way * pixels, 20);
+        else _f.Game.Host.Script.Drag(at, from, from + way * pixels, 20);
         _f.Game.Host.Run(10);
         Assert.True(Cons.gimo_move);
         Vector3 pivot = Cons.cam_control.cam_pos;
@@ -46,11 +47,13 @@ public sealed class GizmoTests : IDisposable
         Assert.False(Cons.gimo_move);
     }
 
-    [Fact]
-    public void Dragging_a_move_handle_slides_the_copies_along_its_axis_in_half_steps_and_holds_the_camera()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Dragging_a_move_handle_slides_the_copies_along_its_axis_in_half_steps_and_holds_the_camera(bool finger)
     {
         Vector3 start = Gizmo.Position, copy = Cons.correcting_objects.Single().obj!.Position;
-        DragHandle("move/x", Vector3.UnitX, 150);
+        DragHandle("move/x", Vector3.UnitX, 150, finger);
         Vector3 travel = Gizmo.Position - start;
         Assert.Equal((0f, 0f), (travel.Y, travel.Z));
         Assert.InRange(travel.X, 1f, 3f);
@@ -63,6 +66,27 @@ public sealed class GizmoTests : IDisposable
         _f.Game.Host.Run(1);
         SceneObject moved = _cr.creation_objects.Last(p => !p.IsDestroyed);
         Assert.Equal(1 + travel.X, _cr.Owner.InverseTransformPoint(moved.Position).X, 4);
+    }
+
+    [Fact]
+    public void A_finger_lifted_over_a_panel_button_still_ends_the_drag()
+    {
+        SceneObject handle = Gizmo.Find("move/x")!;
+        Vector2 from = _f.ScreenOf(handle.Position);
+        Vector2 button = BuildingFixture.CentreOf(_f.Game.Ui("constructor/correcting/manipulate/bar/move_x+"));
+        long at = _f.Game.Host.FrameNumber;
+        _f.Game.Host.Script.Touch(at, 0, Quorvix.Platform.Input.TouchPhase.Began, from);
+        for (int i = 1; i <= 10; i++) _f.Game.Host.Script.Touch(at + i, 0, Quorvix.Platform.Input.TouchPhase.Moved, Vector2.Lerp(from, button, i / 10f));
+        _f.Game.Host.Script.Touch(at + 11, 0, Quorvix.Platform.Input.TouchPhase.Ended, button);
+        _f.Game.Host.Run(6);
+        Assert.True(Cons.gimo_move, "the drag did not start on the handle");
+        while (_f.Game.Host.FrameNumber <= at + 11) _f.Game.Host.RunFrame();
+        Assert.True(_f.Scene.Input.IsPointerOverInterface(0), "the finger was not lifted over the button");
+        _f.Game.Host.Run(2);
+        Assert.Equal((ManipulatorState.wait, false), (Gizmo.GetComponent<manipulator>()!.state, Cons.gimo_move));
+        Vector3 rest = Gizmo.Position;
+        _f.Game.Host.Run(10);
+        Assert.Equal(rest, Gizmo.Position);
     }
 
     [Fact]
