@@ -5,14 +5,17 @@ using System.Text.RegularExpressions;
 namespace Quorvix.Bench;
 
 /// <summary>
-/// Frames per second of the desktop host at 1280×720 for fields of boxes in eight materials, as a
-/// ratio to an empty scene measured in the same run, with the draw calls of a frame. Needs a
-/// display: run under <c>xvfb-run -a</c> on a machine without one.
+/// Frames per second of the desktop host at 1280×720 for fields of boxes in eight materials, and
+/// for the game's world on the creation-select screen and with a 2,000-block creation in play,
+/// each as a ratio to an empty scene measured in the same run, with the draw calls and materials
+/// of a frame and the process's processor time per frame. Needs a display: run under
+/// <c>xvfb-run -a</c> on a machine without one.
 /// </summary>
 public static partial class DesktopFrameRate
 {
     private static readonly int[] BoxCounts = [0, 200, 2_000, 10_000];
     private const int LitLights = 32;
+    private static readonly (string Name, int Parts)[] GameScenes = [("creation select", 0), ("2000 blocks in play", 2_000)];
 
     public static int Run(string[] args)
     {
@@ -26,13 +29,19 @@ public static partial class DesktopFrameRate
         string data = Directory.CreateTempSubdirectory("quorvix2-bench-").FullName;
         try
         {
-            var results = BoxCounts.Select(n => Measure(host, data, n, 0, frames)).ToList();
-            double empty = results[0].Fps;
-            Console.WriteLine($"{"boxes",8} {"fps",10} {"ratio",8} {"draw calls",11}");
-            foreach (var r in results)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Boxes,8} {r.Fps,10:F1} {r.Fps / empty,8:F3} {r.DrawCalls,11}"));
+            var results = BoxCounts.Select(n => Measure(host, data, ["--bench-boxes", $"{n}"], frames)).ToList();
+            Sample empty = results[0];
+            Console.WriteLine($"{"scene",20} {"fps",8} {"ratio",7} {"draw calls",11} {"materials",10} {"cpu ms",7}");
+            foreach (var (r, n) in results.Zip(BoxCounts)) Print($"{n} boxes", r, empty);
+            // The game's own screens: the world is loaded again for each, so the empty scene is measured again beside them.
+            foreach (var (name, parts) in GameScenes)
+            {
+                Sample game = Measure(host, data, ["--bench-game", $"{parts}"], frames);
+                Sample again = Measure(host, data, ["--bench-boxes", "0"], frames);
+                Print(name, game, again);
+            }
             // Point lights: frame time with them against the same boxes without.
-            double unlit = results[1].Fps, lit = Measure(host, data, BoxCounts[1], LitLights, frames).Fps;
+            double unlit = results[1].Fps, lit = Measure(host, data, ["--bench-boxes", $"{BoxCounts[1]}", "--bench-lights", $"{LitLights}"], frames).Fps;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{BoxCounts[1]} boxes, {LitLights} point lights: {lit:F1} fps, frame time {unlit / lit:F3}x of none"));
             return 0;
         }
@@ -42,21 +51,30 @@ public static partial class DesktopFrameRate
         }
     }
 
-    private static (int Boxes, double Fps, int DrawCalls) Measure(string host, string data, int boxes, int lights, int frames)
+    private sealed record Sample(double Fps, int DrawCalls, int Materials, double CpuMs);
+
+    private static void Print(string name, Sample s, Sample empty) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{name,20} {s.Fps,8:F1} {s.Fps / empty.Fps,7:F3} {s.DrawCalls,11} {s.Materials,10} {s.CpuMs,7:F1}"));
+
+    private static Sample Measure(string host, string data, string[] scene, int frames)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { host, "--data-dir", data, "--window", "1280x720", "--bench-boxes", boxes.ToString(CultureInfo.InvariantCulture), "--bench-lights", lights.ToString(CultureInfo.InvariantCulture), "--frames", (frames + 30).ToString(CultureInfo.InvariantCulture) })
+        // A creation in play takes some frames to build and assemble before the measured ones begin.
+        // A data folder of its own: a played creation is autosaved, and the next run must not find it.
+        string own = Directory.CreateDirectory(Path.Combine(data, Guid.NewGuid().ToString("N"))).FullName;
+        foreach (string a in new[] { host, "--data-dir", own, "--window", "1280x720", "--frames", (frames + 60).ToString(CultureInfo.InvariantCulture) }.Concat(scene))
             start.ArgumentList.Add(a);
         using Process p = Process.Start(start)!;
         Task<string> errors = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         Match m = Report().Match(output);
-        if (p.ExitCode != 0 || !m.Success)
-            throw new InvalidOperationException($"The host failed for {boxes} boxes (exit {p.ExitCode}):\n{output}\n{errors.Result}");
-        return (boxes, double.Parse(m.Groups["fps"].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups["calls"].Value, CultureInfo.InvariantCulture));
+        if (p.ExitCode != 0 || !m.Success || double.Parse(m.Groups["fps"].Value, CultureInfo.InvariantCulture) <= 0)
+            throw new InvalidOperationException($"The host failed for {string.Join(" ", scene)} (exit {p.ExitCode}):\n{output}\n{errors.Result}");
+        double N(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+        return new Sample(N("fps"), (int)N("calls"), (int)N("materials"), N("cpu"));
     }
 
-    [GeneratedRegex(@"bench boxes=\d+ fps=(?<fps>[\d.]+) drawcalls=(?<calls>\d+)")]
+    [GeneratedRegex(@"bench \w+=\d+ fps=(?<fps>[\d.]+) drawcalls=(?<calls>\d+) materials=(?<materials>\d+) frames=\d+ cpu=(?<cpu>[\d.]+)")]
     private static partial Regex Report();
 }

@@ -85,9 +85,8 @@ internal sealed class DesktopHost(HostOptions options)
         }
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         WindowIcon.Apply();
-        bool measuring = options.BenchBoxes is not null;
-        SetTargetFPS(measuring ? 0 : Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 60));
-        if (!measuring) LoadingPicture.Show(content.PathOf("fonts"));
+        SetTargetFPS(Measuring ? 0 : Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 60));
+        if (!Measuring) LoadingPicture.Show(content.PathOf("fonts"));
         try
         {
             return RunInWindow(content, dataFolder, logFile.Path);
@@ -98,6 +97,9 @@ internal sealed class DesktopHost(HostOptions options)
         }
     }
 
+    /// <summary>A measuring run: no frame cap, no sound, no loading picture.</summary>
+    private bool Measuring => options.BenchBoxes is not null || options.BenchGame is not null;
+
     /// <summary>Called with the scene once it is built, before its first frame: tests add to it what no command line can.</summary>
     internal Action<Scene>? SceneBuilt { get; init; }
 
@@ -106,7 +108,7 @@ internal sealed class DesktopHost(HostOptions options)
     {
         try
         {
-            return RunScene(content, dataFolder, measuring: options.BenchBoxes is not null);
+            return RunScene(content, dataFolder, Measuring);
         }
         catch (ContentException e)
         {
@@ -133,7 +135,9 @@ internal sealed class DesktopHost(HostOptions options)
         var scene = new Scene();
         new HostFailures().Watch(scene);
         var ui = new InterfaceSystem(scene);
-        using var renderer = new SceneRenderer();
+        string? gl = GlRenderer.Name();
+        Log.Info($"OpenGL renderer: {gl ?? "unknown"}");
+        using var renderer = new SceneRenderer { SingleSampledView = GlRenderer.IsSoftware(gl) };
         using var fonts = new InterfaceFonts(content.PathOf("fonts"));
         using var sprites = new SpriteLibrary([content.PathOf("sprites"), content.PathOf("icos")]);
         var interfaceRenderer = new InterfaceRenderer(fonts, sprites.Get, renderer.TextureOf);
@@ -145,6 +149,7 @@ internal sealed class DesktopHost(HostOptions options)
         FrameRateMeter? meter = null;
         WorkshopConnection? workshop = null;
         LinkHandoff? handoff = null;
+        BenchGame? bench = null;
         if (options.BenchBoxes is int boxes)
         {
             BoxField.Build(scene, boxes, options.BenchLights);
@@ -162,12 +167,17 @@ internal sealed class DesktopHost(HostOptions options)
             handoff = LinkHandoff.Listen(dataFolder.Root, services.Links.Post);
             BuildingScene.Create(services, scene);
             if (options.Touch) constructor.In(scene).is_pc_input = false;
+            if (options.BenchGame is int parts)
+            {
+                bench = new BenchGame(scene, parts);
+                meter = new FrameRateMeter();
+            }
         }
         SceneBuilt?.Invoke(scene);
 
         try
         {
-            RunFrames(scene, renderer, ui, interfaceRenderer, dataFolder, meter);
+            RunFrames(scene, renderer, ui, interfaceRenderer, dataFolder, meter, bench);
         }
         finally
         {
@@ -178,7 +188,7 @@ internal sealed class DesktopHost(HostOptions options)
         return 0;
     }
 
-    private void RunFrames(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer, DataFolder dataFolder, FrameRateMeter? meter)
+    private void RunFrames(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer, DataFolder dataFolder, FrameRateMeter? meter, BenchGame? bench)
     {
         int frame = 0;
         while (!scene.Lifetime.QuitRequested)
@@ -192,13 +202,14 @@ internal sealed class DesktopHost(HostOptions options)
 
             InputFrame input = _input.Read();
             if (options.CaptureIcons is not null && !IconCaptureScene.NextFrame(scene, input, frame)) break;
+            bool measured = bench?.Ready() ?? true;
             scene.Input.BeginFrame(input);
             scene.Step(GetFrameTime(), () => DrawFrame(scene, renderer, ui, interfaceRenderer));
-            meter?.Frame(renderer.DrawCalls);
+            if (measured) meter?.Frame(renderer.DrawCalls, renderer.Materials);
             frame++;
             if (last) break;
         }
-        if (meter is not null) Console.WriteLine(meter.Report(options.BenchBoxes!.Value));
+        if (meter is not null) Console.WriteLine(meter.Report(options.BenchBoxes is int boxes ? $"boxes={boxes}" : $"game={options.BenchGame}"));
     }
 
     private static GameServices Services(ContentLibrary content, DataFolder data) => new(content, data, DeviceLanguage.FromEnvironment(), SystemBrowser.Open);
@@ -207,7 +218,7 @@ internal sealed class DesktopHost(HostOptions options)
     {
         BeginDrawing();
         // The scene fills the framebuffer (more pixels than screen units on a high-density display); the interface works in screen units.
-        if (Camera.Active(scene) is { } camera) renderer.Draw(scene, camera, GetRenderWidth(), GetRenderHeight());
+        if (Camera.Active(scene) is { } camera) renderer.DrawView(scene, camera, GetRenderWidth(), GetRenderHeight());
         else ClearBackground(Color.Black);
         scene.Rendering.DrawCalls = renderer.DrawCalls;
         interfaceRenderer.Draw(ui.CollectDrawItems(), GetScreenHeight());

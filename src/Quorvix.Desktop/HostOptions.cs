@@ -20,6 +20,8 @@ internal sealed record HostOptions
     public int? BenchBoxes { get; init; }
     /// <summary>With <see cref="BenchBoxes"/>: this many point lights over the boxes.</summary>
     public int BenchLights { get; init; }
+    /// <summary>Measurement mode: the game's world, on the creation-select screen (0) or with a creation of this many blocks in play.</summary>
+    public int? BenchGame { get; init; }
     /// <summary>The rendering demo instead of the game.</summary>
     public bool Demo { get; init; }
     /// <summary>Icon capture: a picture of every catalogue part into this folder, then quit.</summary>
@@ -82,6 +84,7 @@ internal sealed record HostOptions
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the last frame to PATH before quitting", HelpName = "PATH" };
         var benchBoxes = new Option<int?>("--bench-boxes") { Description = "Measure: draw N boxes in 8 materials and print the frame rate", HelpName = "N", CustomParser = WholeNumber(0, "cannot be negative") };
         var benchLights = new Option<int?>("--bench-lights") { Description = "With --bench-boxes: light the boxes with N point lights as well", HelpName = "N", CustomParser = WholeNumber(0, "cannot be negative") };
+        var benchGame = new Option<int?>("--bench-game") { Description = "Measure: the game on the creation-select screen (0), or with a creation of N blocks in play, and print the frame rate", HelpName = "N", CustomParser = WholeNumber(0, "cannot be negative") };
 
         var demo = new Option<bool>("--demo") { Description = "Show the rendering demo instead of the game" };
         var captureIcons = new Option<string>("--capture-icons") { Description = "Write a PNG of every catalogue part to DIR (the window size is the picture size), then quit", HelpName = "DIR" };
@@ -102,7 +105,7 @@ internal sealed record HostOptions
                 r.AddError($"'{s}' is not a workshop link (quorvix2://ID, or https://HOST/ID).");
         });
 
-        var root = new RootCommand($"{DesktopHost.Product.Title}: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, benchLights, demo, captureIcons, touch, workshop, link };
+        var root = new RootCommand($"{DesktopHost.Product.Title}: a physics sandbox.") { dataDir, window, frames, screenshot, benchBoxes, benchLights, benchGame, demo, captureIcons, touch, workshop, link };
         root.SetAction(parsed =>
         {
             _ = TryParseWindowSize(parsed.GetValue(window)!, out int w, out int h); // the validator refused what does not parse
@@ -115,6 +118,7 @@ internal sealed record HostOptions
                 ScreenshotPath = parsed.GetValue(screenshot),
                 BenchBoxes = parsed.GetValue(benchBoxes),
                 BenchLights = parsed.GetValue(benchLights) ?? 0,
+                BenchGame = parsed.GetValue(benchGame),
                 Demo = parsed.GetValue(demo),
                 CaptureIcons = parsed.GetValue(captureIcons),
                 Touch = parsed.GetValue(touch),

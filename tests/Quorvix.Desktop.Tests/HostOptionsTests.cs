@@ -27,8 +27,8 @@ public class HostOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        HostOptions o = Parse("--data-dir", "/tmp/q", "--window", "800x600", "--frames", "60", "--screenshot", "a.png", "--bench-boxes", "200", "--touch")!;
-        Assert.Equal(new HostOptions { DataDir = "/tmp/q", Width = 800, Height = 600, Frames = 60, ScreenshotPath = "a.png", BenchBoxes = 200, Touch = true }, o);
+        HostOptions o = Parse("--data-dir", "/tmp/q", "--window", "800x600", "--frames", "60", "--screenshot", "a.png", "--bench-boxes", "200", "--bench-game", "2000", "--touch")!;
+        Assert.Equal(new HostOptions { DataDir = "/tmp/q", Width = 800, Height = 600, Frames = 60, ScreenshotPath = "a.png", BenchBoxes = 200, BenchGame = 2000, Touch = true }, o);
     }
 
     [Theory]

@@ -28,12 +28,15 @@ public static class Screenshots
     }
 
     /// <summary>Pixels that differ between two pictures inside a rectangle (rows from the top).</summary>
-    public static int DifferingPixels(Image a, Image b, int x, int y, int width, int height)
+    public static int DifferingPixels(Image a, Image b, int x, int y, int width, int height, int tolerance = 0)
     {
         int count = 0;
         for (int row = y; row < y + height; row++)
             for (int column = x; column < x + width; column++)
-                if (a.GetPixel(column, row) != b.GetPixel(column, row)) count++;
+            {
+                Rgba32 p = a.GetPixel(column, row), q = b.GetPixel(column, row);
+                if (Math.Abs(p.R - q.R) > tolerance || Math.Abs(p.G - q.G) > tolerance || Math.Abs(p.B - q.B) > tolerance) count++;
+            }
         return count;
     }
 

@@ -28,12 +28,14 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly RlMaterial _material;
     private readonly RlMaterial _depthMaterial;
     private readonly ShadowMap _shadows = new();
-    private readonly Dictionary<(ModelMesh, ModelMaterial), Batch> _batches = [];
+    private readonly Dictionary<(ModelMesh, ModelMaterial, bool Mirrored), Batch> _batches = [];
     private readonly List<Batch> _order = [];
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = [];
     private readonly LitUniforms _litUniforms;
     private readonly SkyUniforms _skyUniforms;
     private readonly List<Light> _localLights = [];
+    private readonly HashSet<ModelMaterial> _materials = [];
+    private RenderTexture2D _plainScreen;
     private int _frame;
 
     public SceneRenderer()
@@ -58,6 +60,37 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Distinct surface materials drawn by the last <see cref="Draw"/>.</summary>
+    public int Materials => _materials.Count;
+
+    /// <summary>
+    /// Draw the view through a plain (single-sampled) target copied to the screen once: on a software
+    /// rasteriser every surface on a multisampled screen costs about half as much again.
+    /// </summary>
+    public bool SingleSampledView { get; set; }
+
+    /// <summary>Draws the camera's view to the screen, of the given size in framebuffer pixels.</summary>
+    public void DrawView(Scene scene, Camera camera, int width, int height)
+    {
+        if (!SingleSampledView)
+        {
+            Draw(scene, camera, width, height);
+            return;
+        }
+        if (_plainScreen.Texture.Width != width || _plainScreen.Texture.Height != height)
+        {
+            if (_plainScreen.Id != 0) UnloadRenderTexture(_plainScreen);
+            _plainScreen = LoadRenderTexture(width, height);
+        }
+        BeginTextureMode(_plainScreen);
+        Draw(scene, camera, width, height);
+        EndTextureMode();
+        Rlgl.DisableColorBlend(); // the copy is the picture, transparent surfaces included
+        DrawTexturePro(_plainScreen.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 
     /// <summary>Draws the scene into whatever is bound now (the screen or a target), of the given size in framebuffer pixels.</summary>
     public void Draw(Scene scene, Camera camera, int width, int height)
@@ -134,10 +167,11 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _shadows.Begin();
         BeginView(_shadows.Projection, _shadows.View);
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(GlSpace.CullBack); // faces turned from the sun: their depth sits behind the lit surface, so no acne
         foreach (Batch b in _order)
         {
             if (b.Material.IsTransparent) continue;
+            // Faces turned from the sun: their depth sits behind the lit surface, so no acne.
+            Rlgl.SetCullFace(b.Mirrored ? GlSpace.CullFront : GlSpace.CullBack);
             fixed (Matrix4x4* transforms = b.Transforms)
                 DrawMeshInstanced(_meshes.Get(b.Mesh), _depthMaterial, transforms, b.Count);
             DrawCalls++;
@@ -185,6 +219,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         foreach (RenderTexture2D t in _targets.Values) UnloadRenderTexture(t);
         _targets.Clear();
+        if (_plainScreen.Id != 0) UnloadRenderTexture(_plainScreen);
         _meshes.Dispose();
         _textures.Dispose();
         _shadows.Dispose();
@@ -232,20 +267,27 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             if (!r.IsVisible || !camera.CullingMask.Contains(r.Layer)) continue;
             ModelMaterial material = r.SharedMaterial ?? ModelMaterial.Default;
-            var key = (r.Mesh!, material);
+            Matrix4x4 world = r.Owner.LocalToWorld;
+            // A mirrored pose turns the mesh's faces inside out: drawn apart, with the other faces culled.
+            var key = (r.Mesh!, material, world.GetDeterminant() < 0);
             if (!_batches.TryGetValue(key, out Batch? batch))
             {
-                batch = new Batch(r.Mesh!, material);
+                batch = new Batch(r.Mesh!, material, key.Item3);
                 _batches[key] = batch;
                 _order.Add(batch);
             }
-            batch.Add(GlSpace.ToRaylib(r.Owner.LocalToWorld));
+            batch.Add(GlSpace.ToRaylib(world));
         }
         // Groups that drew nothing this frame are dropped, so old meshes and materials are let go.
+        _materials.Clear();
         for (int i = _order.Count - 1; i >= 0; i--)
         {
-            if (_order[i].Count > 0) continue;
-            _batches.Remove((_order[i].Mesh, _order[i].Material));
+            if (_order[i].Count > 0)
+            {
+                _materials.Add(_order[i].Material);
+                continue;
+            }
+            _batches.Remove((_order[i].Mesh, _order[i].Material, _order[i].Mirrored));
             _order.RemoveAt(i);
         }
     }
@@ -264,6 +306,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = gloss is null ? _textures.White : _textures.Get(gloss);
             _material.Maps[(int)MaterialMapIndex.Normal].Texture = bump is null ? _textures.White : _textures.Get(bump);
             _litUniforms.SetMaps(gloss is not null, bump is not null, m.TextureScale);
+            Rlgl.SetCullFace(b.Mirrored ? GlSpace.CullBack : GlSpace.CullFront);
             fixed (Matrix4x4* transforms = b.Transforms)
                 DrawMeshInstanced(gpu, _material, transforms, b.Count);
             DrawCalls++;
@@ -305,10 +348,11 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         return new RlColor(B(c.R), B(c.G), B(c.B), B(c.A));
     }
 
-    private sealed class Batch(ModelMesh mesh, ModelMaterial material)
+    private sealed class Batch(ModelMesh mesh, ModelMaterial material, bool mirrored)
     {
         public ModelMesh Mesh { get; } = mesh;
         public ModelMaterial Material { get; } = material;
+        public bool Mirrored { get; } = mirrored;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
 

@@ -21,6 +21,8 @@ internal sealed class LitUniforms(Shader shader)
     private readonly int _hasShadows = GetShaderLocation(shader, "hasShadows");
     private readonly int _lightViewProjection = GetShaderLocation(shader, "lightViewProjection");
     private readonly int _shadowTexel = GetShaderLocation(shader, "shadowTexel");
+    private readonly int _shadowWorldTexel = GetShaderLocation(shader, "shadowWorldTexel");
+    private readonly int _shadowDepthTexel = GetShaderLocation(shader, "shadowDepthTexel");
     private readonly int _localCount = GetShaderLocation(shader, "localLightCount");
     private readonly int _localPosRange = GetShaderLocation(shader, "localPosRange");
     private readonly int _localColor = GetShaderLocation(shader, "localColor");
@@ -67,6 +69,8 @@ internal sealed class LitUniforms(Shader shader)
         if (map is null) return;
         SetShaderValueMatrix(shader, _lightViewProjection, map.ViewProjectionForShader);
         SetShaderValue(shader, _shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
+        SetShaderValue(shader, _shadowWorldTexel, map.WorldTexel, ShaderUniformDataType.Float);
+        SetShaderValue(shader, _shadowDepthTexel, map.WorldTexel * map.DepthPerUnit, ShaderUniformDataType.Float);
     }
 
     public void SetMaps(bool gloss, bool bump, Vector2 tiling)

@@ -45,7 +45,9 @@ internal static class Shaders
         uniform sampler2D shadowMap;
         uniform mat4 lightViewProjection;
         uniform int hasShadows;
-        uniform float shadowTexel;
+        uniform float shadowTexel;       // one map texel in map coordinates
+        uniform float shadowWorldTexel;  // … in world units
+        uniform float shadowDepthTexel;  // … in map depth
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -72,19 +74,28 @@ internal static class Shaders
             return normalize(mat3(t * scale, b * scale, n) * m);
         }
 
-        // 1 lit … 0 in shadow: a 3×3 filtered lookup, biased more on faces that turn from the light.
+        // 1 lit … 0 in shadow. The lookup moves off the surface along its normal and sinks by a
+        // slope-scaled amount, both in map texels, so a face at a grazing angle to the sun does not
+        // shadow itself, and a shadow still starts where its caster stands.
         float lit(vec3 n, vec3 toLight)
         {
             if (hasShadows == 0) return 1.0;
-            vec4 p = lightViewProjection * vec4(fragPosition, 1.0);
+            float cosine = dot(n, toLight);
+            if (cosine <= 0.0) return 0.0; // turned from the sun
+            float sine = sqrt(1.0 - cosine * cosine);
+            vec4 p = lightViewProjection * vec4(fragPosition + n * (shadowWorldTexel * 1.5 * sine), 1.0);
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float bias = shadowTexel * (1.5 + 4.0 * (1.0 - clamp(dot(n, toLight), 0.0, 1.0)));
+            float z = c.z - shadowDepthTexel * (1.0 + min(sine / cosine, 4.0));
+            // A two-texel box over nearest texels: the weights slide with the position, so the edge has no steps.
+            vec2 t = c.xy / shadowTexel - 0.5;
+            vec2 b = floor(t), f = t - b;
+            vec3 wx = vec3(1.0 - f.x, 1.0, f.x), wy = vec3(1.0 - f.y, 1.0, f.y);
             float sum = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                    sum += c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
-            return sum / 9.0;
+                    sum += wx[x + 1] * wy[y + 1] * step(z, texture(shadowMap, (b + vec2(x, y) + 0.5) * shadowTexel).r);
+            return sum / 4.0;
         }
 
         // Smooth fall-off to zero at the range, a soft edge at the cone.

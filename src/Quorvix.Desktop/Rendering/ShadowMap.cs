@@ -35,6 +35,12 @@ internal sealed class ShadowMap : IDisposable
 
     public Matrix4x4 Projection { get; private set; }
 
+    /// <summary>Width of one map texel in world units.</summary>
+    public float WorldTexel { get; private set; }
+
+    /// <summary>Map depth (0..1) per world unit along the sun.</summary>
+    public float DepthPerUnit { get; private set; }
+
     /// <summary>World to GL clip space of the sun, as the lit shader takes it.</summary>
     public Matrix4x4 ViewProjectionForShader => Matrix4x4.Transpose(View * Projection * GlSpace.DepthToGl);
 
@@ -54,7 +60,10 @@ internal sealed class ShadowMap : IDisposable
         Vector3 eye = Vector3.Transform(local, rotation) - sunDirection * depth;
         Matrix4x4.Invert(rotation * Matrix4x4.CreateTranslation(eye), out Matrix4x4 view);
         View = view;
-        Projection = Matrix4x4.CreateOrthographicLeftHanded(distance, distance, 0.1f, depth * 2f);
+        const float near = 0.1f;
+        Projection = Matrix4x4.CreateOrthographicLeftHanded(distance, distance, near, depth * 2f);
+        WorldTexel = texel;
+        DepthPerUnit = 1f / (depth * 2f - near);
     }
 
     /// <summary>Binds the map for drawing depth into it.</summary>

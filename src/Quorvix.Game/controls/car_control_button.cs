@@ -33,15 +33,17 @@ public class car_control_button : Component
     public List<object_control> stop_lights = [];
     public bool inited;
 
-    /// <summary>Finds each record's wheel part under <paramref name="root"/>, the creation being played: two creations loaded from one record share block ids.</summary>
-    public void Init(SceneObject root, List<ConstructionWheel> cws, List<object_control> stops)
+    /// <summary>
+    /// Finds each record's wheel part among <paramref name="ids"/>, the part ids of the creation
+    /// being played (two creations loaded from one record share block ids), gathered once for every button.
+    /// </summary>
+    public void Init(List<obj_id> ids, List<ConstructionWheel> cws, List<object_control> stops)
     {
         wheels.Clear();
-        obj_id[] ids = [.. root.GetComponentsInChildren<obj_id>()];
         foreach (ConstructionWheel cw in cws)
         {
             var entry = new CarControllData();
-            obj_id? part = Array.Find(ids, id => id.id == cw.id);
+            obj_id? part = ids.Find(id => id.id == cw.id);
             if (part is not null)
             {
                 entry.cons_wheel = cw;

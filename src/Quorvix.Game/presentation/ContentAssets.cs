@@ -16,11 +16,13 @@ namespace Quorvix.Game.Presentation;
 /// "cylinder 0.5 1", "sphere 0.5", "octahedron 0.5", "arrow 1 0.6 0.1", "terrain 400 120 6 30", or with a lake basin at x z of radius r and depth d: "terrain 400 120 6 30 x z r d");
 /// a material as { "name", "color", and for a sky "sky": [zenith, horizon, ground] };
 /// a sound by the name of one of the game's own synthesised clips.
-/// Meshes and clips are made once per process and shared.
+/// Meshes, materials and clips are made once per process and shared: renderers with equal
+/// materials draw together, and a renderer that changes its look takes its own copy.
 /// </summary>
 public static class ContentAssets
 {
     private static readonly ConcurrentDictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Material> Materials = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<float[]>> Sounds = new(StringComparer.Ordinal)
     {
@@ -67,7 +69,10 @@ public static class ContentAssets
             ? Clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => new AudioClip(n, make(), 1, SoundSynth.SampleRate))).Value
             : throw new FormatException($"'{name}' is not one of the game's sounds ({string.Join(", ", Sounds.Keys)}).");
 
-    private static Material MaterialOf(JsonElement e)
+    // Keyed by the compact JSON text: the same material written again is the same material.
+    private static Material MaterialOf(JsonElement e) => Materials.GetOrAdd(JsonSerializer.Serialize(e), _ => NewMaterial(e));
+
+    private static Material NewMaterial(JsonElement e)
     {
         string name = e.GetProperty("name").GetString() ?? "";
         var material = new Material(name, e.TryGetProperty("color", out JsonElement c) ? ColorOf(c) : Color.White);
