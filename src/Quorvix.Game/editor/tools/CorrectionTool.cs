@@ -270,6 +270,8 @@ public sealed class CorrectionTool(constructor editor) : EditorTool(editor)
     private SceneObject NewGizmo()
     {
         SceneObject template = Editor.gizmo_template ?? throw new InvalidOperationException("the editor has no gizmo template");
+        // Handed over, so the gizmo does not search the whole scene for its editor as it wakes.
+        if (template.GetComponent<manipulator>() is { } m) m.cons = Editor;
         SceneObject gizmo = Scene.Instantiate(template);
         gizmo.Name = template.Name;
         gizmo.SetActive(true);
