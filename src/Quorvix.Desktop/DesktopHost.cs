@@ -40,8 +40,6 @@ internal sealed class DesktopHost(HostOptions options)
     public static readonly string WindowTitle = Product.Title;
 #endif
 
-    private readonly RaylibInput _input = new();
-
     public int Run()
     {
         DataFolder dataFolder;
@@ -190,20 +188,22 @@ internal sealed class DesktopHost(HostOptions options)
 
     private void RunFrames(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer, DataFolder dataFolder, FrameRateMeter? meter, BenchGame? bench)
     {
+        using var devices = new RaylibInput();
+        var hostKeys = new HostKeys();
+        if (!devices.LatchesButtons) Log.Info("Mouse buttons are polled once a frame (no raw X button events here).");
         int frame = 0;
         while (!scene.Lifetime.QuitRequested)
         {
             // The close button holds for one frame; the game may keep the window open to ask first.
             if (WindowShouldClose() && scene.Lifetime.AllowClose()) break;
             bool last = options.Frames is int n && frame == n - 1;
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-            if (IsKeyPressed(KeyboardKey.F12)) scene.Rendering.RequestScreenshot(image => SaveScreenshot(image, dataFolder));
-            if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => WritePng(image, path));
-
-            InputFrame input = _input.Read();
+            InputFrame input = devices.Read();
             if (options.CaptureIcons is not null && !IconCaptureScene.NextFrame(scene, input, frame)) break;
+            if (hostKeys.Take(input, KeyCode.F11)) ToggleBorderlessWindowed();
+            if (hostKeys.Take(input, KeyCode.F12)) scene.Rendering.RequestScreenshot(image => SaveScreenshot(image, dataFolder));
             bool measured = bench?.Ready() ?? true;
             scene.Input.BeginFrame(input);
+            if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => WritePng(image, path));
             scene.Step(GetFrameTime(), () => DrawFrame(scene, renderer, ui, interfaceRenderer));
             if (measured) meter?.Frame(renderer.DrawCalls, renderer.Materials);
             frame++;

@@ -1,3 +1,5 @@
+using Quorvix.Platform.Images;
+
 namespace Quorvix.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
@@ -28,60 +30,58 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
     [Fact]
     public void ClickingTheSpawnButtonPutsABoxInTheScene()
     {
-        string folder = Path.Combine(_dataDir, "screenshots");
-        var seen = new HashSet<string>();
         using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "480");
-        var input = new XInput(display);
-        string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
-        Thread.Sleep(1200); // the panel slides in
+        var (input, window) = Open();
+        var before = Screenshots.Settled(() => Shoot(input, window), Wait); // the panel slides in
 
-        input.Key(window, "F12");
-        var before = Screenshots.Read(Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10)));
         input.Click(window, 166, 97); // middle of "Spawn a box"
-        Thread.Sleep(800); // the box pops in
-        input.Key(window, "F12");
-        var after = Screenshots.Read(Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10)));
+        var after = Screenshots.Poll(() => Shoot(input, window), s => Spawned(before, s) > 800, Wait); // the box pops in
 
         Assert.Equal(0, host.WaitForExit(ExitTimeout));
-        int added = Screenshots.SpawnColouredPixels(after) - Screenshots.SpawnColouredPixels(before);
-        Assert.True(added > 800, $"{added} more pink pixels after the click; output:\n{host.Output}");
+        Assert.True(Spawned(before, after) > 800, $"{Spawned(before, after)} more pink pixels after the click; output:\n{host.Output}");
+    }
+
+    [Fact]
+    public void Two_clicks_and_a_key_inside_one_frame_all_count()
+    {
+        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "480");
+        var (input, window) = Open();
+        Screenshots.Settled(() => Shoot(input, window), Wait);
+        Assert.Equal(0, SpawnedRows(Shoot(input, window)));
+
+        // One xdotool call: both clicks and the screenshot key reach the host between two of its frames.
+        input.AllAtOnce("mousemove", "--window", window, "166", "97", "mousedown", "1", "mouseup", "1", "mousedown", "1", "mouseup", "1", "keydown", "F12", "keyup", "F12");
+        Screenshots.WaitForNewPng(Folder, _seen, Wait);
+        var listed = Screenshots.Poll(() => Shoot(input, window), s => SpawnedRows(s) >= 2, Wait);
+
+        Assert.Equal(0, host.WaitForExit(ExitTimeout));
+        Assert.Equal(2, SpawnedRows(listed));
     }
 
     [Fact]
     public void TypingIntoTheNameFieldRenamesTheTitle()
     {
-        string folder = Path.Combine(_dataDir, "screenshots");
-        var seen = new HashSet<string>();
         using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "480");
-        var input = new XInput(display);
-        string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
-        Thread.Sleep(1200);
+        var (input, window) = Open();
+        var before = Screenshots.Settled(() => Shoot(input, window), Wait);
 
-        input.Key(window, "F12");
-        var before = Screenshots.Read(Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10)));
-        input.Click(window, 166, 283); // the name field
-        input.Type(window, "Tower");
-        Thread.Sleep(300);
-        input.Key(window, "F12");
-        var after = Screenshots.Read(Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10)));
+        Screenshots.TypeInto(input, window, (166, 283), "Tower", () => Shoot(input, window), Wait); // the name field
+        var after = Screenshots.Poll(() => Shoot(input, window), s => TitleChanged(before, s), Wait);
 
         Assert.Equal(0, host.WaitForExit(ExitTimeout));
         // The title line (top of the panel) shows the new name; the scene around it is left alone.
-        Assert.True(Screenshots.DifferingPixels(before, after, x: 32, y: 28, width: 260, height: 34) > 150, "the title did not change");
+        Assert.True(TitleChanged(before, after), "the title did not change");
         Assert.True(Screenshots.DifferingPixels(before, after, x: 16, y: 470, width: 290, height: 60) == 0, "the ground below the panel changed");
     }
 
     [Fact]
     public void ResizedWindowKeepsThePanelAtItsSizeAndFillsTheNewArea()
     {
-        string folder = Path.Combine(_dataDir, "screenshots");
-        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "400");
-        var input = new XInput(display);
-        string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
+        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "480");
+        var (input, window) = Open();
         input.Resize(window, 960, 720);
-        Thread.Sleep(1200);
-        input.Key(window, "F12");
-        var shot = Screenshots.Read(Screenshots.WaitForNewPng(folder, new HashSet<string>(), TimeSpan.FromSeconds(10)));
+        var shot = Screenshots.Poll(() => Shoot(input, window), s => s.Width == 960, Wait);
+        shot = Screenshots.Settled(() => Shoot(input, window), Wait);
 
         Assert.Equal(0, host.WaitForExit(ExitTimeout));
         Assert.Equal((960, 720), (shot.Width, shot.Height));
@@ -95,27 +95,41 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
     [Fact]
     public void F11FillsTheScreenAndBringsTheWindowBack()
     {
-        string folder = Path.Combine(_dataDir, "screenshots");
-        var seen = new HashSet<string>();
-        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "400");
-        var input = new XInput(display);
-        string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
-        // A key pressed while the host still loads is lost: wait for its frames first.
-        Screenshots.WaitForRunningHost(input, window, folder, seen);
+        using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "480");
+        var (input, window) = Open();
 
         input.Key(window, "F11");
-        Thread.Sleep(1000);
-        input.Key(window, "F12");
-        var full = Screenshots.Read(Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10)));
+        var full = Screenshots.Poll(() => Shoot(input, window), s => s.Width > 1280, Wait);
         input.Key(window, "F11");
-        Thread.Sleep(1000);
-        input.Key(window, "F12");
-        var windowed = Screenshots.Read(Screenshots.WaitForNewPng(folder, seen, TimeSpan.FromSeconds(10)));
+        var windowed = Screenshots.Poll(() => Shoot(input, window), s => s.Width == 1280, Wait);
 
         Assert.Equal(0, host.WaitForExit(ExitTimeout));
         Assert.True(full.Width > 1280 && full.Height > 720, $"full screen is {full.Width}x{full.Height}");
         Assert.Equal((1280, 720), (windowed.Width, windowed.Height));
     }
+
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
+    private readonly HashSet<string> _seen = [];
+    private string Folder => Path.Combine(_dataDir, "screenshots");
+
+    private (XInput Input, string Window) Open()
+    {
+        var input = new XInput(display);
+        string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
+        Screenshots.WaitForRunningHost(input, window, Folder, _seen);
+        return (input, window);
+    }
+
+    private Image Shoot(XInput input, string window) => Screenshots.Read(Screenshots.Take(input, window, Folder, _seen));
+
+    private static int Spawned(Image before, Image after) => Screenshots.SpawnColouredPixels(after) - Screenshots.SpawnColouredPixels(before);
+
+    private static bool TitleChanged(Image before, Image after) => Screenshots.DifferingPixels(before, after, x: 32, y: 28, width: 260, height: 34) > 150;
+
+    // Rows of the spawned-boxes list (24 pixels apart from y = 346) that hold light text.
+    private static int SpawnedRows(Image shot) =>
+        Enumerable.Range(0, 4).Count(row => Enumerable.Range(346 + row * 24, 24)
+            .Sum(y => Enumerable.Range(40, 200).Count(x => shot.GetPixel(x, y) is { R: > 150, G: > 150, B: > 150 })) > 40);
 }
 
 [CollectionDefinition(Name)]

@@ -97,7 +97,7 @@ public sealed class EditingToolsWindowTests(XDisplay display) : IDisposable
         (int X, int Y) from = OnHandle(carried, handle)!.Value, towards = _view.Pixel(tip), start = _view.Pixel(handle);
         Vector2 along = Vector2.Normalize(new Vector2(towards.X - start.X, towards.Y - start.Y));
         (int X, int Y) to = ((int)(from.X + along.X * 160), (int)(from.Y + along.Y * 160));
-        _input.Drag(_window, 1, from, to);
+        _input.Drag(_window, 1, from, to, nextFrame: () => Shot("dragging"));
         Wait(s => Changed(carried, s, Mirrored(1)) > 300 && OnHandle(s, handle) is null, "the copies and the gizmo did not leave their place");
         Shot("dragged");
         Image moved = Step(_layout.Centre("constructor/correcting/manipulate/bar/apply"), s => Enumerable.Range(1, 8).Any(i => Red(At(s, Mirrored(1) + new Vector3(0.5f * i, 0, 0)))), "no red block further right after applying");

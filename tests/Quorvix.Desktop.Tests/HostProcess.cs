@@ -58,6 +58,8 @@ public sealed class HostProcess : IDisposable
         if (!_process.HasExited)
         {
             try { _process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            // Gone before the next host starts: its window would otherwise still answer to the title a test looks for.
+            _process.WaitForExit(TimeSpan.FromSeconds(30));
         }
         _process.Dispose();
     }

@@ -51,24 +51,15 @@ public sealed class PlacementWindowTests : IDisposable
 
             // Wait for each step's result, as a player would, rather than for fixed times.
             Screenshots.WaitForRunningHost(input, window, folder, seen);
-            // Pick the world's creation on the creation-select screen; the view then settles on its root block.
-            // On a loaded machine a click can fall between two frames and be lost: click again when nothing came of it.
             Image Act((int X, int Y) at, Func<Image, bool> done)
             {
-                Image shot = before;
-                for (int attempt = 0; attempt < 3; attempt++)
-                {
-                    input.Click(window, at.X, at.Y);
-                    shot = Screenshots.Poll(Shoot, done, TimeSpan.FromSeconds(8));
-                    if (done(shot)) break;
-                }
-                return shot;
+                input.Click(window, at.X, at.Y);
+                return Screenshots.Poll(Shoot, done, TimeSpan.FromSeconds(30));
             }
 
-            before = Shoot();
+            // Pick the world's creation on the creation-select screen; the view then settles on its root block.
             Act(WorldView.Marker(), s => !PlayWindowTests.OnCreationSelect(s));
-            Thread.Sleep(1500);
-            before = Shoot();
+            before = Screenshots.Settled(Shoot, TimeSpan.FromSeconds(30));
             preview = placed = before;
             for (int k = 0; k < 5; k++)
             {
@@ -85,7 +76,6 @@ public sealed class PlacementWindowTests : IDisposable
 
             Act(DeleteMode, DeletingShown);
             Image afterTap = placed;
-            // A second tap where the top block stood, should the first have been lost, meets nothing behind it.
             Act(Pixel(BlockCentre(4)), s => Changed(afterTap, s, BlockCentre(4)) > 300);
             deleted = Act(CloseDeleting, s => !DeletingShown(s));
             Keep("deleted");

@@ -39,50 +39,44 @@ public sealed class PlayWindowTests(XDisplay display) : IDisposable
 
         var marker = WorldView.Marker();
         input.Click(window, marker.X, marker.Y);
-        Screenshots.Poll(() => Shot(input, window, "building"), s => !OnCreationSelect(s), TimeSpan.FromSeconds(10));
-        Thread.Sleep(1500); // the view settles on the root block
-        input.Click(window, 140, 214); // the wheels category
-        Thread.Sleep(1000);
-        input.Click(window, 264, 164); // the medium wheel
-        Thread.Sleep(400);
+        Screenshots.Poll(() => Shot(input, window, "building"), s => !OnCreationSelect(s), Wait);
+        Image last = Screenshots.Settled(() => Shot(input, window, "building"), Wait); // the view settles on the root block
+        Image Step((int X, int Y) at, string name)
+        {
+            input.Click(window, at.X, at.Y);
+            return last = Screenshots.ChangedFrom(last, () => Shot(input, window, name), Wait);
+        }
+
+        Step((140, 214), "wheels");
+        Step((264, 164), "medium_wheel");
         // One wheel on the right-hand face of the root block: the block hangs below it, low as a pendulum.
         var view = new WorldView(building: true);
-        var anchor = view.Pixel(view.Creation + new Vector3(0.5f, 0.5f, 0f));
-        input.Click(window, anchor.X, anchor.Y);
-        Thread.Sleep(800);
-        input.Click(window, Confirm.X, Confirm.Y);
-        Thread.Sleep(800);
-        Image built = Shot(input, window, "built");
+        Step(view.Pixel(view.Creation + new Vector3(0.5f, 0.5f, 0f)), "ghost");
+        Image built = Step(Confirm, "built");
         Assert.True(Count(built, 1160, 600, 96, 96, p => p.G > 110 && p.R < 60) > 3000, "no play button on the building screen");
 
-        input.Click(window, 1208, 648); // play: no wheel has a role yet, so the wizard starts
-        Thread.Sleep(800);
-        Image wizard = Shot(input, window, "wizard");
+        Image wizard = Step((1208, 648), "wizard"); // play: no wheel has a role yet, so the wizard starts
         var wheel = view.Pixel(view.Creation + new Vector3(0.7f, 0.5f, 0f));
         (int wheelX, int wheelY, int red) = Centre(wizard, wheel.X - 120, wheel.Y - 120, 240, 240, Red);
         Assert.True(red > 1500, $"the wheel is not highlighted for picking ({red} red pixels)");
-        input.Click(window, wheelX, wheelY);
-        Thread.Sleep(400);
-        Image picked = Shot(input, window, "picked");
+        Image picked = Step((wheelX, wheelY), "picked");
         Assert.True(Count(picked, wheel.X - 120, wheel.Y - 120, 240, 240, Green) > 1500, "the picked wheel is not shown as driven");
-        input.Click(window, 1156, 660); // next: drive senses
-        Thread.Sleep(600);
-        input.Click(window, 1156, 660); // next: steered wheels
-        Thread.Sleep(600);
-        input.Click(window, 1156, 660); // done: play
-        Thread.Sleep(1200);
-        Image playing = Shot(input, window, "play");
+        Step((1156, 660), "senses"); // next: drive senses
+        Step((1156, 660), "steering"); // next: steered wheels
+        Image playing = Step((1156, 660), "play"); // done: play
 
-        input.HoldKey(window, "w", TimeSpan.FromSeconds(4.5));
-        Image driving = Shot(input, window, "driving");
-        // The creation rolled away: the camera follows it and swings in behind, so the ground moves under the view.
+        // The creation rolls away: the camera follows it and swings in behind, so the ground moves under the view.
+        input.KeyDown(window, "w");
+        Image driving = Screenshots.Poll(() => Shot(input, window, "driving"), s => Screenshots.DifferingPixels(playing, s, 0, 100, 1280, 620) > 100000, Wait);
+        input.KeyUp("w");
         Assert.True(Screenshots.DifferingPixels(playing, driving, 0, 100, 1280, 620) > 100000, "nothing moved");
 
         input.Click(window, 48, 48); // leave
-        Thread.Sleep(800);
-        Image left = Shot(input, window, "left");
+        Image left = Screenshots.Poll(() => Shot(input, window, "left"), OnCreationSelect, Wait);
         Assert.True(OnCreationSelect(left), "leaving play does not return to the creation-select screen");
     }
+
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
     private Image Shot(XInput input, string window, string name)
     {

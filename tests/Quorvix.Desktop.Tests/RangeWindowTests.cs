@@ -56,7 +56,7 @@ public sealed class RangeWindowTests(XDisplay display) : IDisposable
         Image loaded = Step(firstWorld, "range_loaded", s => PlayWindowTests.OnCreationSelect(s) && Markers(s).Count == 0);
         Assert.True(PlayWindowTests.OnCreationSelect(loaded), "loading the world did not return to the creation-select screen");
 
-        input.Drag(window, 3, (400, 500), (400 + TurnPixels, 500));
+        input.Drag(window, 3, (400, 500), (400 + TurnPixels, 500), nextFrame: () => Shot("range_turning"));
         Image turned = Screenshots.Poll(() => Shot("range_turned"), s => Markers(s).Count > 200, Wait);
         var marker = Markers(turned);
         Assert.True(marker.Count > 200, "the gun's marker is not in view after turning");
@@ -76,8 +76,10 @@ public sealed class RangeWindowTests(XDisplay display) : IDisposable
         int area = width * height, before = Count(playing, left, top, width, height, p => Near(p, face));
         Assert.True(before > area * 0.7f, $"the crate is not where the view shows it ({before} of {area} pixels like {face})");
 
-        input.HoldKey(window, "f", TimeSpan.FromSeconds(1.5));
+        // Fire held until the crate breaks, as a player holds it.
+        input.KeyDown(window, "f");
         Image broken = Screenshots.Poll(() => Shot("range_broken"), s => Count(s, left, top, width, height, p => Near(p, face)) < area * 0.3f, Wait);
+        input.KeyUp("f");
         int after = Count(broken, left, top, width, height, p => Near(p, face));
         Assert.True(after < area * 0.3f, $"the crate still stands ({after} of {area} pixels like its face, {before} before)");
     }

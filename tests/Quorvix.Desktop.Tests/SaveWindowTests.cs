@@ -18,7 +18,7 @@ public sealed class SaveWindowTests : IDisposable
 
     public SaveWindowTests(XDisplay display) => _display = display;
 
-    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+    public void Dispose() => TestPictures.Release(_dataDir, GetType());
 
     private string Folder => Path.Combine(_dataDir, "screenshots");
 
@@ -38,8 +38,7 @@ public sealed class SaveWindowTests : IDisposable
 
             Act(input, window, More, PanelShown);
             Act(input, window, SaveEntry, NameFieldShown);
-            input.Click(window, NameField.X, NameField.Y);
-            input.Type(window, "mycar");
+            Screenshots.TypeInto(input, window, NameField, "mycar", () => Shoot(input, window), Wait);
             saved = Act(input, window, SaveOk, s => File.Exists(Path.Combine(_dataDir, "saves", "mycar", "mycar.jpg")) && !NameFieldShown(s));
             Keep("saved");
             // Quitting: the save is on the disk the moment the window closes, so the process may end at once.
@@ -57,9 +56,8 @@ public sealed class SaveWindowTests : IDisposable
             Act(input, window, More, PanelShown);
             list = Act(input, window, LoadEntry, s => PictureShown(s, FirstSave));
             Keep("list");
-            loaded = Act(input, window, FirstSave, s => !PictureShown(s, FirstSave) && Changed(fresh, s, BlockCentre) > 300);
-            Thread.Sleep(500);
-            loaded = Shoot(input, window);
+            Act(input, window, FirstSave, s => !PictureShown(s, FirstSave) && Changed(fresh, s, BlockCentre) > 300);
+            loaded = Screenshots.Settled(() => Shoot(input, window), Wait); // a part just placed is briefly tinted
             Keep("loaded");
         }
 
@@ -81,8 +79,7 @@ public sealed class SaveWindowTests : IDisposable
     private Image EnterBuilding(XInput input, string window)
     {
         Act(input, window, WorldView.Marker(), s => !PlayWindowTests.OnCreationSelect(s));
-        Thread.Sleep(1500);
-        return Shoot(input, window);
+        return Screenshots.Settled(() => Shoot(input, window), Wait);
     }
 
     private string _picture = "";
@@ -98,16 +95,13 @@ public sealed class SaveWindowTests : IDisposable
         if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(_picture, Path.Combine(keep, $"saving_{name}.png"), overwrite: true);
     }
 
-    // On a loaded machine a click can fall between two frames and be lost: click again when nothing came of it.
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
+
+    // A click, then pictures until one shows what it led to.
     private Image Act(XInput input, string window, (int X, int Y) at, Func<Image, bool> done)
     {
-        Image shot = Shoot(input, window);
-        for (int attempt = 0; attempt < 5 && !done(shot); attempt++)
-        {
-            input.Click(window, at.X, at.Y);
-            shot = Screenshots.Poll(() => Shoot(input, window), done, TimeSpan.FromSeconds(8));
-        }
-        return shot;
+        input.Click(window, at.X, at.Y);
+        return Screenshots.Poll(() => Shoot(input, window), done, Wait);
     }
 
     private (int X, int Y) Pixel(Vector3 world) => _view.Pixel(world);

@@ -43,15 +43,15 @@ public static class Screenshots
     /// <summary>Waits for a file to appear in a folder and be complete (written by rename).</summary>
     public static string WaitForNewPng(string folder, ISet<string> known, TimeSpan timeout)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < timeout)
+        string? found = null;
+        bool New()
         {
             if (Directory.Exists(folder))
                 foreach (string f in Directory.GetFiles(folder, "*.png").Order())
-                    if (known.Add(f)) return f;
-            Thread.Sleep(100);
+                    if (known.Add(f)) { found = f; return true; }
+            return false;
         }
-        throw new TimeoutException($"No new screenshot in {folder}.");
+        return Wait.Until(New, timeout) ? found! : throw new TimeoutException($"No new screenshot in {folder}.");
     }
 
     /// <summary>Takes pictures until one shows what a step should have led to, or the time is up; returns the last.</summary>
@@ -59,44 +59,70 @@ public static class Screenshots
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Image shot = shoot();
-        while (!done(shot) && clock.Elapsed < timeout)
-        {
-            Thread.Sleep(300);
-            shot = shoot();
-        }
+        // Each picture waits for a frame of its own, which paces the loop.
+        while (!done(shot) && clock.Elapsed < timeout) shot = shoot();
         return shot;
     }
 
-    /// <summary>
-    /// Presses the screenshot key until a picture comes. raylib reads input once a frame, so a key or
-    /// click that goes down and up while the host is still loading is lost: wait for this first.
-    /// </summary>
-    public static void WaitForRunningHost(XInput input, string window, string folder, ISet<string> seen)
+    /// <summary>Takes pictures until two in a row are the same (a glide or slide has ended); returns the last.</summary>
+    public static Image Settled(Func<Image> shoot, TimeSpan timeout)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (true)
-        {
-            input.Key(window, "F12");
-            try
-            {
-                WaitForNewPng(folder, seen, TimeSpan.FromSeconds(1));
-                return;
-            }
-            catch (TimeoutException) when (clock.Elapsed < TimeSpan.FromSeconds(60)) { }
-        }
+        Image last = shoot();
+        return Poll(shoot, s => Same(last, last = s), timeout);
     }
 
     /// <summary>
-    /// Presses the screenshot key and returns the new picture's path. A press that falls inside one
-    /// long frame of a busy machine is lost like any other input, so it is pressed again, a few times.
+    /// Takes pictures until one differs from <paramref name="before"/> (what a click or key led to) and
+    /// the view then holds still; returns that picture.
     /// </summary>
-    public static string Take(XInput input, string window, string folder, ISet<string> seen)
+    public static Image ChangedFrom(Image before, Func<Image> shoot, TimeSpan timeout)
     {
-        for (int attempt = 1; ; attempt++)
+        Image shot = Poll(shoot, s => !Same(before, s), timeout);
+        if (Same(before, shot)) throw new TimeoutException($"Nothing changed on the screen within {timeout}.");
+        return Settled(shoot, timeout);
+    }
+
+    /// <summary>
+    /// Clicks a text field, waits for its caret, types, and waits until the field shows the text, as a
+    /// player looks before going on (a click that lands in the same frame as the last keys would end
+    /// the edit first). Returns the picture with the text.
+    /// </summary>
+    public static Image TypeInto(XInput input, string window, (int X, int Y) field, string text, Func<Image> shoot, TimeSpan timeout)
+    {
+        // A band through the field, no wider than the field can be.
+        int half = Math.Min(field.X, 300);
+        (int x, int y, int w, int h) = (field.X - half, Math.Max(0, field.Y - 16), 2 * half, 32);
+        Image before = shoot();
+        input.Click(window, field.X, field.Y);
+        Image focused = Poll(shoot, s => DifferingPixels(before, s, x, y, w, h) > 20, timeout);
+        input.Type(window, text);
+        Image typed = Poll(shoot, s => DifferingPixels(focused, s, x, y, w, h) > 40 * text.Length, timeout);
+        if (DifferingPixels(focused, typed, x, y, w, h) <= 40 * text.Length) throw new TimeoutException($"The field at {field} does not show '{text}'.");
+        return typed;
+    }
+
+    // A caret's blink or a flicker of a few pixels is not a change of view.
+    private static bool Same(Image a, Image b) =>
+        a.Width == b.Width && a.Height == b.Height && DifferingPixels(a, b, 0, 0, a.Width, a.Height) < a.Width * a.Height / 5000;
+
+    /// <summary>
+    /// Waits for the host's first picture. The window is up while the game still loads, and keys
+    /// pressed before its frames run go nowhere, so the screenshot key is pressed until one comes.
+    /// </summary>
+    public static void WaitForRunningHost(XInput input, string window, string folder, ISet<string> seen)
+    {
+        bool Answered()
         {
             input.Key(window, "F12");
-            try { return WaitForNewPng(folder, seen, TimeSpan.FromSeconds(5)); }
-            catch (TimeoutException) when (attempt < 3) { }
+            return Wait.Until(() => Directory.Exists(folder) && Directory.GetFiles(folder, "*.png").Any(seen.Add), TimeSpan.FromSeconds(1));
         }
+        if (!Wait.Until(Answered, TimeSpan.FromSeconds(90))) throw new TimeoutException("The host drew no frame within 90 s.");
+    }
+
+    /// <summary>Presses the screenshot key and returns the new picture's path.</summary>
+    public static string Take(XInput input, string window, string folder, ISet<string> seen)
+    {
+        input.Key(window, "F12");
+        return WaitForNewPng(folder, seen, TimeSpan.FromSeconds(30));
     }
 }

@@ -76,8 +76,7 @@ public sealed partial class WorkshopLinkWindowTests(XDisplay display) : IDisposa
             // Published under the player's name, then shared: the link window holds the short link.
             Step(More, "links_panel2", s => Slate(s.GetPixel(at.PublishEntry.X - 150, at.PublishEntry.Y)));
             Step(at.PublishEntry, "links_publish", s => Whitish(s.GetPixel(at.NameField.X + 200, at.NameField.Y)));
-            input.Click(window, at.NameField.X, at.NameField.Y);
-            input.Type(window, "anna");
+            Screenshots.TypeInto(input, window, at.NameField, "anna", () => Shot(input, window, "links_named"), Wait);
             Image sent = Step(at.Send, "links_sent", s => Green(s.GetPixel(at.Share.X - 80, at.Share.Y)));
             Assert.True(Green(sent.GetPixel(at.Share.X - 80, at.Share.Y)), "no window saying the creation was published");
             Uri server = WorkshopAddress();

@@ -92,8 +92,7 @@ public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
 
             // A search finds the one title; clearing it brings the whole catalogue back.
             Step(search, "workshop_search", s => Whitish(s.GetPixel(query.X + 200, query.Y)));
-            input.Click(window, query.X, query.Y);
-            input.Type(window, "Car 12");
+            Screenshots.TypeInto(input, window, query, "Car 12", () => Shot("workshop_query"), Wait);
             Step(find, "workshop_found", s => GreenButton(s.GetPixel(show.X - 70, show.Y)));
             Image found = Step(show, "workshop_results", s => Near(s.GetPixel(pictures[0].X, pictures[0].Y), PictureColour(11)));
             Assert.True(Near(found.GetPixel(pictures[0].X, pictures[0].Y), PictureColour(11)), "the search result is not shown");

@@ -3,78 +3,66 @@ using System.Diagnostics;
 namespace Quorvix.Desktop.Tests;
 
 /// <summary>
-/// Real X input through xdotool. raylib reads mouse buttons as state once a frame, so a click is
-/// held for several frames; keys are held as long, like a player's tap (the host also counts a key
-/// that went down and up between two frames).
+/// Real X input through xdotool. The host latches a key or button that goes down and up between
+/// two frames, so a click or key press here is as short as xdotool makes it.
 /// </summary>
 public sealed class XInput(XDisplay display)
 {
-    private static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(250);
-
     /// <summary>The window with this title (development builds add the version), waiting for it to appear.</summary>
     public string WaitForWindow(string title, TimeSpan timeout)
     {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < timeout)
-        {
-            string found = Run("search", "--onlyvisible", "--name", $"^{title}( [0-9][^ ]*)?$").Trim();
-            if (found.Length > 0) return found.Split('\n')[0];
-            Thread.Sleep(200);
-        }
-        throw new TimeoutException($"No window titled '{title}' appeared.");
+        string found = "";
+        if (!Wait.Until(() => (found = Run("search", "--onlyvisible", "--name", $"^{title}( [0-9][^ ]*)?$").Trim()).Length > 0, timeout))
+            throw new TimeoutException($"No window titled '{title}' appeared.");
+        return found.Split('\n')[0];
     }
 
     /// <summary>Left click at a point in window pixels (origin top-left).</summary>
-    public void Click(string window, int x, int y)
-    {
-        Run("mousemove", "--window", window, x.ToString(), y.ToString());
-        Thread.Sleep(100);
-        Run("mousedown", "1");
-        Thread.Sleep(Hold);
-        Run("mouseup", "1");
-    }
+    public void Click(string window, int x, int y) =>
+        Run("mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1", "mouseup", "1");
 
     public void Key(string window, string key)
     {
         Run("windowfocus", "--sync", window);
-        Run("keydown", key);
-        Thread.Sleep(Hold);
-        Run("keyup", key);
+        Run("keydown", key, "keyup", key);
     }
 
-    /// <summary>Holds a key down for a while, as a player holds the gas.</summary>
-    public void HoldKey(string window, string key, TimeSpan time)
+    /// <summary>Puts a key down and leaves it there, as a player holds the gas; <see cref="KeyUp"/> lets it go.</summary>
+    public void KeyDown(string window, string key)
     {
         Run("windowfocus", "--sync", window);
         Run("keydown", key);
-        Thread.Sleep(time);
-        Run("keyup", key);
     }
 
-    /// <summary>Drags with a mouse button from one point to another in small steps, as a hand does.</summary>
-    public void Drag(string window, int button, (int X, int Y) from, (int X, int Y) to, int steps = 30)
+    public void KeyUp(string key) => Run("keyup", key);
+
+    /// <summary>
+    /// Drags with a mouse button from one point to another in small steps, as a hand does. The jump to
+    /// the start and the press must each land in a frame of their own, or the jump would count as part
+    /// of the drag: <paramref name="nextFrame"/> returns once the host has drawn a frame after them.
+    /// </summary>
+    public void Drag(string window, int button, (int X, int Y) from, (int X, int Y) to, Action nextFrame, int steps = 10)
     {
-        // The jump to the start must land in a frame of its own, or it would count as part of the drag.
         Run("mousemove", "--window", window, from.X.ToString(), from.Y.ToString());
-        Thread.Sleep(500);
+        nextFrame();
         Run("mousedown", button.ToString());
-        Thread.Sleep(300);
+        nextFrame();
         for (int i = 1; i <= steps; i++)
-        {
             Run("mousemove", "--window", window, (from.X + (to.X - from.X) * i / steps).ToString(), (from.Y + (to.Y - from.Y) * i / steps).ToString());
-            Thread.Sleep(30);
-        }
-        Thread.Sleep(150);
+        nextFrame();
         Run("mouseup", button.ToString());
     }
 
+    /// <summary>Several xdotool commands in one call, so they reach the host together, inside one frame.</summary>
+    public void AllAtOnce(params string[] commands) => Run(commands);
+
     public void Resize(string window, int width, int height) => Run("windowsize", "--sync", window, width.ToString(), height.ToString());
 
-    /// <summary>Types text key by key, slowly enough that every key is down for a few frames.</summary>
+    /// <summary>Types text key by key at xdotool's own pace.</summary>
     public void Type(string window, string text)
     {
         Run("windowfocus", "--sync", window);
-        Run("type", "--delay", "120", text);
+        Run("type", text);
     }
 
     private string Run(params string[] args)

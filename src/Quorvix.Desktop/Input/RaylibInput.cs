@@ -8,11 +8,20 @@ namespace Quorvix.Desktop.Input;
 /// Reads raylib's devices into the input model's frame, with the origin moved to the bottom-left.
 /// Keys come from raylib's press queue as well as its state, so a key pressed and released between
 /// two frames still counts: it is held in the frame that follows and up in the one after. raylib
-/// keeps no such queue for mouse buttons, which are read as state only.
+/// keeps no such queue for mouse buttons; where X reports raw button presses, those latch the
+/// buttons the same way, and elsewhere buttons are read as state only.
 /// </summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput : IDisposable
 {
     private readonly InputFrame _frame = new();
+    private readonly XRawButtons? _presses = XRawButtons.TryOpen();
+    private readonly PressLatch[] _buttons = [new(), new(), new()];
+    private readonly PressLatch[] _keys = KeyMap.Keys.Select(_ => new PressLatch()).ToArray();
+    private readonly Dictionary<KeyboardKey, int> _keyPresses = [];
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    /// <summary>Whether clicks shorter than a frame are caught (false where only the state can be polled).</summary>
+    public bool LatchesButtons => _presses is not null;
 
     public InputFrame Read()
     {
@@ -23,21 +32,45 @@ internal sealed class RaylibInput
         _frame.ScreenHeight = height;
         Vector2 mouse = Raylib.GetMousePosition();
         _frame.MousePosition = new Vector2(mouse.X, height - mouse.Y);
-        _frame.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        _frame.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        _frame.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        ReadButtons();
         _frame.Wheel = Raylib.GetMouseWheelMove();
-        foreach (var (key, code) in KeyMap.Keys)
-            if (Raylib.IsKeyDown(key)) _frame.KeysHeld.Add(code);
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) LatchPress(_frame, (KeyboardKey)k);
+        ReadKeys();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c <= char.MaxValue) _frame.TypedCharacters.Add((char)c);
         return _frame;
     }
 
-    /// <summary>Counts a key that went down since the last frame as held in this one, whether or not it is still down.</summary>
-    public static void LatchPress(InputFrame frame, KeyboardKey key)
+    private void ReadButtons()
     {
-        if (KeyMap.TryGet(key, out KeyCode code)) frame.KeysHeld.Add(code);
+        Span<int> presses = stackalloc int[3];
+        if (_presses is not null)
+        {
+            _presses.Drain(presses);
+            // Raw presses come from the whole screen; only those on the focused window are the game's.
+            if (presses[0] + presses[1] + presses[2] > 0 && !(Raylib.IsWindowFocused() && OverWindow(_presses.Pointer()))) presses.Clear();
+        }
+        for (int i = 0; i < 3; i++) _frame.MouseButtons[i] = _buttons[i].Next(Raylib.IsMouseButtonDown(Buttons[i]), presses[i]);
     }
+
+    // Asked of X rather than of the window's own pointer events: a window that opens under a still pointer hears of no entry.
+    private static bool OverWindow((int X, int Y)? pointer)
+    {
+        if (pointer is not var (x, y)) return false;
+        Vector2 at = Raylib.GetWindowPosition();
+        return x >= at.X && y >= at.Y && x < at.X + Raylib.GetScreenWidth() && y < at.Y + Raylib.GetScreenHeight();
+    }
+
+    private void ReadKeys()
+    {
+        _keyPresses.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            _keyPresses[(KeyboardKey)k] = _keyPresses.GetValueOrDefault((KeyboardKey)k) + 1;
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            var (key, code) = KeyMap.Keys[i];
+            if (_keys[i].Next(Raylib.IsKeyDown(key), _keyPresses.GetValueOrDefault(key))) _frame.KeysHeld.Add(code);
+        }
+    }
+
+    public void Dispose() => _presses?.Dispose();
 }

@@ -48,6 +48,7 @@ internal sealed class InterfaceFonts : IDisposable
         Range(160, 383);
         Range(0x400, 0x482); // Cyrillic, without the combining marks 0x483–0x489
         Range(0x48A, 0x4FF);
+        Range(0x2190, 0x2193); // arrows, for the arrow keys
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2116]);
         // Arrows, minus, the move cross and the turning arrows of the correction panels.
         Range(0x2190, 0x2193);

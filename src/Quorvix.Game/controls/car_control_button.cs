@@ -64,7 +64,7 @@ public class car_control_button : Component
             if (b.Owner.Find("key") is not { } label) continue;
             label.SetActive(show);
             if (label.GetComponent<Text>() is { } text)
-                text.Value = string.Join(" / ", bound.Where(k => k.b_type == b.b_type && k.pc_key != KeyCode.None).Select(k => KeyNames.Of(k.pc_key)));
+                text.Value = string.Join(" / ", bound.Where(k => k.b_type == b.b_type && k.pc_key != KeyCode.None).Select(k => KeyNames.Label(k.pc_key)));
         }
     }
 

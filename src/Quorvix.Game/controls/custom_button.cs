@@ -51,7 +51,7 @@ public class custom_button : Component
         bool playing = button_state == "move";
         foreach (Graphic g in Owner.GetComponentsInChildren<Graphic>(includeInactive: true)) g.Enabled = !playing;
         key_ico?.Owner.SetActive(!playing);
-        if (key_ico is not null) key_ico.Value = KeyNames.Of(button_data.keyboard_button);
+        if (key_ico is not null) key_ico.Value = KeyNames.Label(button_data.keyboard_button);
     }
 
     /// <summary>Links each target to the first part under <paramref name="root"/> with its block id; a target not found keeps its link.</summary>

@@ -28,6 +28,19 @@ public static class KeyNames
         _ => key.ToString(),
     };
 
+    /// <summary>
+    /// A key as a label on the screen shows it: the arrow keys as arrows, which read the same in every
+    /// language; other keys by <see cref="Of"/>.
+    /// </summary>
+    public static string Label(KeyCode key) => key switch
+    {
+        KeyCode.UpArrow => "\u2191",
+        KeyCode.DownArrow => "\u2193",
+        KeyCode.LeftArrow => "\u2190",
+        KeyCode.RightArrow => "\u2192",
+        _ => Of(key),
+    };
+
     private static readonly Lazy<Dictionary<string, KeyCode>> ByName = new(() =>
     {
         var names = new Dictionary<string, KeyCode>(StringComparer.OrdinalIgnoreCase);

@@ -4,7 +4,7 @@ using Quorvix.Platform.Input;
 namespace Quorvix.Platform.Interface;
 
 /// <summary>
-/// A single-line text entry. A click focuses it and puts the caret at the clicked character; typed
+/// A single-line text entry. A press focuses it and puts the caret at the pressed character; typed
 /// characters go in at the caret; Backspace, Delete, the arrows, Home and End edit and move as
 /// usual (held keys repeat); Enter submits and ends editing; Escape restores the text it had when
 /// focused and ends editing; a press anywhere else ends editing too. <see cref="CharacterLimit"/>
@@ -83,16 +83,18 @@ public sealed class InputField : Selectable, IPointerPressHandler
         OperationBinding.Invoke(Owner, OnEndEdit, Text);
     }
 
-    void IPointerPressHandler.OnPointerDown(PointerEvent e) { if (Interactable) Hold(); }
-
-    void IPointerPressHandler.OnPointerUp(PointerEvent e) => LetGo();
-
-    void IPointerPressHandler.OnPointerClick(PointerEvent e)
+    // Focused on the press, as text boxes are, so what is typed in the frame of a quick click goes in.
+    void IPointerPressHandler.OnPointerDown(PointerEvent e)
     {
         if (!Interactable) return;
+        Hold();
         if (!IsFocused) Focus();
         if (IsFocused) _caret = CaretAt(e.Position);
     }
+
+    void IPointerPressHandler.OnPointerUp(PointerEvent e) => LetGo();
+
+    void IPointerPressHandler.OnPointerClick(PointerEvent e) { }
 
     /// <summary>The caret index nearest a screen point, by the font's approximate advance.</summary>
     private int CaretAt(Vector2 screen)

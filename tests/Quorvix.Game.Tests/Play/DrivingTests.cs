@@ -116,7 +116,7 @@ public sealed class DrivingTests : IDisposable
         Assert.True(gas.ActiveInHierarchy);
         // Only a keyboard player needs to be told the keys.
         Assert.Equal(pc, gas.Find("key")!.ActiveSelf);
-        Assert.Equal("W / Up", gas.Find("key")!.GetComponent<Text>()!.Value);
+        Assert.Equal("W / \u2191", gas.Find("key")!.GetComponent<Text>()!.Value);
 
         Vector3 start = _car.Body.Position;
         _car.Game.Host.Script.Click(_car.Game.Host.FrameNumber, BuildingFixture.CentreOf(gas), holdFrames: 180);

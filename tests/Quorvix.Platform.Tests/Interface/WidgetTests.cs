@@ -167,6 +167,15 @@ public class WidgetTests
     }
 
     [Fact]
+    public void TypingInTheFrameOfTheClickGoesIn()
+    {
+        InputField f = MakeField();
+        _ui.Script.Click(_ui.Frame, new Vector2(390, 120)).Type(_ui.Frame, "ab");
+        _ui.Run(2);
+        Assert.Equal("ab", f.Text);
+    }
+
+    [Fact]
     public void HeldBackspaceRepeatsAfterADelay()
     {
         InputField f = MakeField();

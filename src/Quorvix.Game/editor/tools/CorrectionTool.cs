@@ -147,8 +147,8 @@ public sealed class CorrectionTool(constructor editor) : EditorTool(editor)
 
     private void RestoreAllLooks()
     {
-        foreach (SceneObject part in Looks.Select(l => l.obj).OfType<SceneObject>().Distinct().ToList())
-            if (!part.IsDestroyed) RestoreLook(part);
+        foreach (PaintedObject look in Looks)
+            if (look.obj is { IsDestroyed: false } part) SetLook(part, look.original_material);
         Looks.Clear();
     }
 
@@ -230,22 +230,25 @@ public sealed class CorrectionTool(constructor editor) : EditorTool(editor)
         Gizmo.Position = Selection.Count == 0 ? Vector3.Zero
             : Selection.Aggregate(Vector3.Zero, (s, e) => s + e.obj!.Position) / Selection.Count;
         Vector3 r = mirror is { } dir0 ? MirrorPoint(dir0) : Vector3.Zero;
+        RestoreAllLooks();
+        // Copies are trimmed while the container is off, so what they shed is never switched on.
+        container.SetActive(false);
         foreach (CorrectionObject e in Selection)
         {
             SceneObject part = e.obj!;
             (Vector3 position, Quaternion rotation) = mirror is { } dir
                 ? Mirrored(part.Position, part.Rotation, r, dir)
                 : (part.Position + (shift ? Shift : Vector3.Zero), part.Rotation);
-            RestoreLook(part);
             SceneObject copy = Scene.Instantiate(part, position, rotation, container);
             copy.Name = part.Name;
             copy.LocalScale = part.LocalScale;
             // The copy is no part: it neither records itself nor offers anchors.
-            if (copy.GetComponentInChildren<object_nebrhods>(includeInactive: true) is { } n) Scene.Destroy(n);
-            foreach (anhor a in copy.GetComponentsInChildren<anhor>()) Scene.Destroy(a);
-            foreach (obj_id identity in copy.GetComponentsInChildren<obj_id>(includeInactive: true)) Scene.Destroy(identity);
+            if (copy.GetComponentInChildren<object_nebrhods>(includeInactive: true) is { } n) Shed(n);
+            foreach (anhor a in copy.GetComponentsInChildren<anhor>(includeInactive: true)) Shed(a);
+            foreach (obj_id identity in copy.GetComponentsInChildren<obj_id>(includeInactive: true)) Shed(identity);
             Editor.Placement.CreateColliderForPreview(copy, false);
-            SetLook(copy, Editor.allow_preview_material);
+            // The overlap check reads the copies' boxes; it never asks the physics world about them.
+            foreach (Collider c in copy.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
             if (remove)
             {
                 e.save_id = true;
@@ -253,11 +256,22 @@ public sealed class CorrectionTool(constructor editor) : EditorTool(editor)
             }
             e.obj = copy;
         }
+        container.SetActive(true);
+        foreach (CorrectionObject e in Selection) SetLook(e.obj!, Editor.allow_preview_material);
+    }
+
+    // Switched off first, so it never starts on the copy before it goes at the end of the frame.
+    private void Shed(Component c)
+    {
+        c.Enabled = false;
+        Scene.Destroy(c);
     }
 
     private SceneObject NewGizmo()
     {
         SceneObject template = Editor.gizmo_template ?? throw new InvalidOperationException("the editor has no gizmo template");
+        // Handed over, so the gizmo does not search the whole scene for its editor as it wakes.
+        if (template.GetComponent<manipulator>() is { } m) m.cons = Editor;
         SceneObject gizmo = Scene.Instantiate(template);
         gizmo.Name = template.Name;
         gizmo.SetActive(true);
@@ -358,10 +372,13 @@ public sealed class CorrectionTool(constructor editor) : EditorTool(editor)
     private void CreateParts(creation cr, bool fromCopies)
     {
         SceneObject? remembered = Editor.cur_obj;
+        // The last template of a name wins, as a later catalogue entry overrides an earlier one.
+        var templates = new Dictionary<string, SceneObject>();
+        foreach (SceneObject p in Editor.Catalogue.Parts) templates[p.Name] = p;
         foreach (CorrectionObject e in Selection)
         {
             ConstructionBlock block = e.block!;
-            if (Editor.Catalogue.Parts.LastOrDefault(p => p.Name == block.name) is not { } template) continue;
+            if (block.name is null || !templates.TryGetValue(block.name, out SceneObject? template)) continue;
             Editor.cur_obj = template;
             string? sourceId = block.id;
             if (fromCopies)

@@ -174,7 +174,24 @@ public sealed class PaintTool(constructor editor) : EditorTool(editor)
     public void PaintPart(creation cr, SceneObject g, Color c)
     {
         if (g.GetComponentInParent<obj_info>(includeInactive: true) is not { colorable: true } info) return;
-        if (info.Owner.GetComponentInParent<creation>(includeInactive: true) != cr) return;
+        if (info.Owner.GetComponentInParent<creation>(includeInactive: true) != cr || !PaintSurfaces(info, c)) return;
+        string? id = info.Owner.GetComponent<obj_id>()?.id;
+        foreach (ConstructionBlock block in cr.creation_data.blocks ?? [])
+            if (block.id == id) block.color = new ObjectColor(c);
+    }
+
+    /// <summary>
+    /// Paints a part not yet recorded: its surfaces and <see cref="obj_info.obj_color"/>, which its block
+    /// record then takes; this spares a search of every record for each part made.
+    /// </summary>
+    public void PaintNewPart(obj_info info, Color c)
+    {
+        if (info.colorable) PaintSurfaces(info, c);
+    }
+
+    // False when the part has no surface of its own to paint.
+    private bool PaintSurfaces(obj_info info, Color c)
+    {
         bool painted = false;
         foreach (MeshRenderer r in info.Owner.GetComponentsInChildren<MeshRenderer>())
         {
@@ -183,11 +200,8 @@ public sealed class PaintTool(constructor editor) : EditorTool(editor)
             r.SharedMaterial = MaterialFor(r.SharedMaterial ?? Material.Default, c);
             painted = true;
         }
-        if (!painted) return;
-        info.obj_color = c;
-        string? id = info.Owner.GetComponent<obj_id>()?.id;
-        foreach (ConstructionBlock block in cr.creation_data.blocks ?? [])
-            if (block.id == id) block.color = new ObjectColor(c);
+        if (painted) info.obj_color = c;
+        return painted;
     }
 
     /// <summary>A material like <paramref name="m"/> in colour <paramref name="c"/>, shared with every earlier equal one.</summary>

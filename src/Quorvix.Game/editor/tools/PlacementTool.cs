@@ -57,7 +57,7 @@ public sealed class PlacementTool(constructor editor) : EditorTool(editor)
     /// <summary>Turns the colliders of <paramref name="g"/> into slightly shrunk triggers, so a ghost touching its neighbours' faces overlaps nothing.</summary>
     public void CreateColliderForPreview(SceneObject g, bool create_body)
     {
-        foreach (Collider c in g.GetComponentsInChildren<Collider>())
+        foreach (Collider c in g.GetComponentsInChildren<Collider>(includeInactive: true))
         {
             c.IsTrigger = true;
             switch (c)
@@ -176,8 +176,11 @@ public sealed class PlacementTool(constructor editor) : EditorTool(editor)
         identity.SetID(id);
         // A sensor part's built-in control finds its part by this id.
         if (part.GetComponent<custom_button>() is { } button) button.button_data.sensor_obj_id = identity.id;
-        if (info is not null) cr.AddCreationBlock(info);
-        Editor.Paint.PaintPart(cr, part, color);
+        if (info is not null)
+        {
+            Editor.Paint.PaintNewPart(info, color);
+            cr.AddCreationBlock(info);
+        }
         return part;
     }
 
