@@ -263,7 +263,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private void CollectBatches(Scene scene, Camera camera)
     {
         foreach (Batch b in _order) b.Count = 0;
-        bool added = false;
         foreach (MeshRenderer r in scene.FindObjectsOfType<MeshRenderer>())
         {
             if (!r.IsVisible || !camera.CullingMask.Contains(r.Layer)) continue;
@@ -273,10 +272,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var key = (r.Mesh!, material, world.GetDeterminant() < 0);
             if (!_batches.TryGetValue(key, out Batch? batch))
             {
-                batch = new Batch(r.Mesh!, material, key.Item3, Extent(r.Mesh!, world));
+                batch = new Batch(r.Mesh!, material, key.Item3);
                 _batches[key] = batch;
                 _order.Add(batch);
-                added = true;
             }
             batch.Add(GlSpace.ToRaylib(world));
         }
@@ -292,22 +290,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             _batches.Remove((_order[i].Mesh, _order[i].Material, _order[i].Mirrored));
             _order.RemoveAt(i);
         }
-        // Small things first, the ground last: the depth test then spares shading the ground under the pad, road and creations.
-        if (added)
-        {
-            Batch[] sorted = [.. _order.OrderBy(b => b.Extent)];
-            _order.Clear();
-            _order.AddRange(sorted);
-        }
-    }
-
-    /// <summary>How large the mesh stands in the world, by its first instance.</summary>
-    private static float Extent(ModelMesh mesh, in Matrix4x4 world)
-    {
-        var (min, max) = mesh.Bounds;
-        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        return (max - min).Length() * scale;
     }
 
     private void DrawBatches(bool transparent)
@@ -366,9 +348,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         return new RlColor(B(c.R), B(c.G), B(c.B), B(c.A));
     }
 
-    private sealed class Batch(ModelMesh mesh, ModelMaterial material, bool mirrored, float extent)
+    private sealed class Batch(ModelMesh mesh, ModelMaterial material, bool mirrored)
     {
-        public float Extent { get; } = extent;
         public ModelMesh Mesh { get; } = mesh;
         public ModelMaterial Material { get; } = material;
         public bool Mirrored { get; } = mirrored;
