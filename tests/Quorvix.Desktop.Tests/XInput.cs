@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Quorvix.Desktop.Tests;
 
@@ -19,7 +20,7 @@ public sealed class XInput(XDisplay display)
 
     /// <summary>Left click at a point in window pixels (origin top-left).</summary>
     public void Click(string window, int x, int y) =>
-        Run("mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1", "mouseup", "1");
+        Run("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "mouseup", "1");
 
     public void Key(string window, string key)
     {
@@ -43,20 +44,20 @@ public sealed class XInput(XDisplay display)
     /// </summary>
     public void Drag(string window, int button, (int X, int Y) from, (int X, int Y) to, Action nextFrame, int steps = 10)
     {
-        Run("mousemove", "--window", window, from.X.ToString(), from.Y.ToString());
+        Run("mousemove", "--window", window, from.X.ToString(CultureInfo.InvariantCulture), from.Y.ToString(CultureInfo.InvariantCulture));
         nextFrame();
-        Run("mousedown", button.ToString());
+        Run("mousedown", button.ToString(CultureInfo.InvariantCulture));
         nextFrame();
         for (int i = 1; i <= steps; i++)
-            Run("mousemove", "--window", window, (from.X + (to.X - from.X) * i / steps).ToString(), (from.Y + (to.Y - from.Y) * i / steps).ToString());
+            Run("mousemove", "--window", window, (from.X + (to.X - from.X) * i / steps).ToString(CultureInfo.InvariantCulture), (from.Y + (to.Y - from.Y) * i / steps).ToString(CultureInfo.InvariantCulture));
         nextFrame();
-        Run("mouseup", button.ToString());
+        Run("mouseup", button.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Several xdotool commands in one call, so they reach the host together, inside one frame.</summary>
     public void AllAtOnce(params string[] commands) => Run(commands);
 
-    public void Resize(string window, int width, int height) => Run("windowsize", "--sync", window, width.ToString(), height.ToString());
+    public void Resize(string window, int width, int height) => Run("windowsize", "--sync", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Types text key by key at xdotool's own pace.</summary>
     public void Type(string window, string text)
