@@ -32,7 +32,7 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
     {
         using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "480");
         var (input, window) = Open();
-        var before = Screenshots.Settled(() => Shoot(input, window), Wait); // the panel slides in
+        var before = Screenshots.Settled(() => Shoot(input, window), Wait, Panel); // the panel slides in
 
         input.Click(window, 166, 97); // middle of "Spawn a box"
         var after = Screenshots.Poll(() => Shoot(input, window), s => Spawned(before, s) > 800, Wait); // the box pops in
@@ -46,7 +46,7 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
     {
         using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "480");
         var (input, window) = Open();
-        Screenshots.Settled(() => Shoot(input, window), Wait);
+        Screenshots.Settled(() => Shoot(input, window), Wait, Panel);
         Assert.Equal(0, SpawnedRows(Shoot(input, window)));
 
         // One xdotool call: both clicks and the screenshot key reach the host between two of its frames.
@@ -63,7 +63,7 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
     {
         using var host = new HostProcess(display, _dataDir, "--demo", "--window", "1280x720", "--frames", "480");
         var (input, window) = Open();
-        var before = Screenshots.Settled(() => Shoot(input, window), Wait);
+        var before = Screenshots.Settled(() => Shoot(input, window), Wait, Panel);
 
         Screenshots.TypeInto(input, window, (166, 283), "Tower", () => Shoot(input, window), Wait); // the name field
         var after = Screenshots.Poll(() => Shoot(input, window), s => TitleChanged(before, s), Wait);
@@ -81,7 +81,7 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
         var (input, window) = Open();
         input.Resize(window, 960, 720);
         var shot = Screenshots.Poll(() => Shoot(input, window), s => s.Width == 960, Wait);
-        shot = Screenshots.Settled(() => Shoot(input, window), Wait);
+        shot = Screenshots.Settled(() => Shoot(input, window), Wait, Panel);
 
         Assert.Equal(0, host.WaitForExit(ExitTimeout));
         Assert.Equal((960, 720), (shot.Width, shot.Height));
@@ -109,6 +109,9 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
     }
 
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
+    // The panel slides in and must stand still; the fountain beside it never does, and waiting for it
+    // would spend the host's whole frame budget.
+    private static readonly (int X, int Y, int Width, int Height) Panel = (0, 0, 330, 480);
     private readonly HashSet<string> _seen = [];
     private string Folder => Path.Combine(_dataDir, "screenshots");
 

@@ -72,6 +72,16 @@ public static class Screenshots
     }
 
     /// <summary>
+    /// Like <see cref="Settled(Func{Image}, TimeSpan)"/>, looking only inside a rectangle: for a scene
+    /// that never stands still (a fountain's particles) around the part that must.
+    /// </summary>
+    public static Image Settled(Func<Image> shoot, TimeSpan timeout, (int X, int Y, int Width, int Height) area)
+    {
+        Image last = shoot();
+        return Poll(shoot, s => SameIn(last, last = s, area), timeout);
+    }
+
+    /// <summary>
     /// Takes pictures until one differs from <paramref name="before"/> (what a click or key led to) and
     /// the view then holds still; returns that picture.
     /// </summary>
@@ -102,8 +112,10 @@ public static class Screenshots
     }
 
     // A caret's blink or a flicker of a few pixels is not a change of view.
-    private static bool Same(Image a, Image b) =>
-        a.Width == b.Width && a.Height == b.Height && DifferingPixels(a, b, 0, 0, a.Width, a.Height) < a.Width * a.Height / 5000;
+    private static bool Same(Image a, Image b) => SameIn(a, b, (0, 0, a.Width, a.Height));
+
+    private static bool SameIn(Image a, Image b, (int X, int Y, int Width, int Height) area) =>
+        a.Width == b.Width && a.Height == b.Height && DifferingPixels(a, b, area.X, area.Y, area.Width, area.Height) < Math.Max(1, area.Width * area.Height / 5000);
 
     /// <summary>
     /// Waits for the host's first picture. The window is up while the game still loads, and keys
