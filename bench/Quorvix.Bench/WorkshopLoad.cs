@@ -173,7 +173,7 @@ public static class WorkshopLoad
         root.AddComponent<cloud_save>();
         database db = root.AddComponent<database>();
         var host = new HeadlessHost(scene);
-        while (!db.IsReady) { host.RunFrame(); Thread.Sleep(1); }
+        if (!host.RunInRealTimeUntil(() => db.IsReady, TimeSpan.FromSeconds(60))) throw new TimeoutException("The workshop did not connect.");
 
         db.GetDataBaseCreations();
         double longest = 0;

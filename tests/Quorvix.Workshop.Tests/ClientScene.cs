@@ -35,7 +35,7 @@ public sealed class ClientScene : IDisposable
     public RecordingScreens Screens { get; }
 
     /// <summary>Runs frames (giving the network real time between them) until <paramref name="done"/> holds.</summary>
-    public void RunUntil(Func<bool> done, string what, int maxFrames = 3000) => Host.RunUntil(done, what, maxFrames);
+    public void RunUntil(Func<bool> done, string what) => Host.RunUntil(done, what);
 
     public void Connect() => RunUntil(() => Db.IsReady, "the workshop connection");
 

@@ -29,7 +29,7 @@ public sealed class GameRun : IDisposable
     public constructor Cons { get; }
     public database Db { get; }
 
-    public void RunUntil(Func<bool> done, string what, int maxFrames = 4000) => Host.RunUntil(done, what, maxFrames);
+    public void RunUntil(Func<bool> done, string what) => Host.RunUntil(done, what);
 
     /// <summary>Opens the first creation for building and fills it with <paramref name="blocks"/> blocks placed by <paramref name="player"/> (this player when null).</summary>
     public creation Build(int blocks, string? player = null)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quorvix.Platform.Input;
 using Quorvix.Platform.SceneGraph;
 using Quorvix.Platform.Timing;
@@ -12,6 +13,7 @@ public sealed class HeadlessHost
 {
     private readonly InputFrame _frame = new();
     private long _frameNumber;
+    private double _clockSeconds;
 
     public HeadlessHost(Scene? scene = null, IClock? clock = null, int screenWidth = 1280, int screenHeight = 720)
     {
@@ -35,7 +37,9 @@ public sealed class HeadlessHost
     {
         Script.Apply(_frameNumber, _frame);
         Scene.Input.BeginFrame(_frame);
-        Scene.Step(Clock.NextFrameSeconds(), Draw);
+        float seconds = Clock.NextFrameSeconds();
+        _clockSeconds += seconds;
+        Scene.Step(seconds, Draw);
         _frameNumber++;
     }
 
@@ -53,6 +57,26 @@ public sealed class HeadlessHost
             RunFrame();
         }
         return done();
+    }
+
+    /// <summary>
+    /// Runs frames no faster than their clock, as a window's frames come, until <paramref name="done"/>
+    /// holds or <paramref name="timeout"/> of real time has passed; true when it held. For scenes that
+    /// wait on other threads (network, file workers): their answers take real time, and frames run
+    /// flat out would spend the scene's own time-outs before an answer could come.
+    /// </summary>
+    public bool RunInRealTimeUntil(Func<bool> done, TimeSpan timeout)
+    {
+        var real = Stopwatch.StartNew();
+        double start = _clockSeconds;
+        while (!done())
+        {
+            if (real.Elapsed >= timeout) return false;
+            RunFrame();
+            double ahead = _clockSeconds - start - real.Elapsed.TotalSeconds;
+            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
+        return true;
     }
 
     public void RunSeconds(float seconds)

@@ -47,14 +47,7 @@ public sealed class SaveFixture : IDisposable
     public void FinishListing<T>(SaveListView<T> view) where T : class, IRecordRoot
     {
         // The worker threads may be slow to come on a busy machine: wait for them, not for a number of frames.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!view.Done && waited.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            Game.Host.RunFrame();
-#pragma warning disable RS0030 // a poll: it gives the worker threads the processor between frames until the condition holds
-            Thread.Sleep(1);
-#pragma warning restore RS0030
-        }
+        Game.Host.RunInRealTimeUntil(() => view.Done, TimeSpan.FromSeconds(60));
         Assert.True(view.Done, "the save list did not finish filling");
         Game.Host.Run(1);
     }

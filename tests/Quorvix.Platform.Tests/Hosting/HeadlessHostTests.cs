@@ -80,4 +80,28 @@ public class HeadlessHostTests
         Assert.Equal(30 * InputState.MouseAxisScale, _host.Scene.Input.GetAxis("Mouse X"), 5);
         Assert.Equal(-10 * InputState.MouseAxisScale, _host.Scene.Input.GetAxis("Mouse Y"), 5);
     }
+
+    [Fact]
+    public async Task Run_in_real_time_keeps_frames_to_their_clock_until_another_thread_answers()
+    {
+        var host = new HeadlessHost();
+        var answered = Task.Delay(300);
+        var real = System.Diagnostics.Stopwatch.StartNew();
+
+        Assert.True(host.RunInRealTimeUntil(() => answered.IsCompleted, TimeSpan.FromSeconds(30)));
+
+        // No more 60 Hz frames than the time taken allows (flat out would be thousands), and at least one.
+        Assert.InRange(host.FrameNumber, 1, (long)(real.Elapsed.TotalSeconds * 60) + 2);
+        await answered;
+    }
+
+    [Fact]
+    public void Run_in_real_time_gives_up_at_its_timeout()
+    {
+        var host = new HeadlessHost();
+        var real = System.Diagnostics.Stopwatch.StartNew();
+        Assert.False(host.RunInRealTimeUntil(() => false, TimeSpan.FromMilliseconds(200)));
+        Assert.InRange(real.Elapsed, TimeSpan.FromMilliseconds(200), TimeSpan.FromSeconds(30));
+        Assert.InRange(host.FrameNumber, 1, (long)(real.Elapsed.TotalSeconds * 60) + 2);
+    }
 }
