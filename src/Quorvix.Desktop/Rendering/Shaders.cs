@@ -29,7 +29,13 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>
+    /// The lit surface shader, with the sun's shadow lookup or without it: surfaces wholly outside the
+    /// shadow map draw with the cheaper one (a software rasteriser runs both sides of a branch).
+    /// </summary>
+    public static string LitFragment(bool shadows) => shadows ? LitSource.Replace("#version 330", "#version 330\n#define SHADOWS", StringComparison.Ordinal) : LitSource;
+
+    private const string LitSource = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -44,7 +50,6 @@ internal static class Shaders
         uniform vec2 tiling;
         uniform sampler2D shadowMap;
         uniform mat4 lightViewProjection;
-        uniform int hasShadows;
         uniform float shadowTexel;       // one map texel in map coordinates
         uniform float shadowWorldTexel;  // … in world units
         uniform float shadowDepthTexel;  // … in map depth
@@ -79,7 +84,9 @@ internal static class Shaders
         // shadow itself, and a shadow still starts where its caster stands.
         float lit(vec3 n, vec3 toLight)
         {
-            if (hasShadows == 0) return 1.0;
+        #ifndef SHADOWS
+            return 1.0;
+        #else
             float cosine = dot(n, toLight);
             if (cosine <= 0.0) return 0.0; // turned from the sun
             float sine = sqrt(1.0 - cosine * cosine);
@@ -96,6 +103,7 @@ internal static class Shaders
                 for (int y = -1; y <= 1; y++)
                     sum += wx[x + 1] * wy[y + 1] * step(z, texture(shadowMap, (b + vec2(x, y) + 0.5) * shadowTexel).r);
             return sum / 4.0;
+        #endif
         }
 
         // Smooth fall-off to zero at the range, a soft edge at the cone.
@@ -146,6 +154,23 @@ internal static class Shaders
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>The sky's full-screen quad, put on the far plane: drawn after the opaque surfaces, it shades only what they left.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
+        }
         """;
 
     /// <summary>Full-screen sky: a gradient by height, or a material's colour and texture mapped by direction.</summary>
