@@ -25,10 +25,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     private readonly Shader _lit;
-    private readonly Shader _litPlain;
     private readonly Shader _sky;
     private readonly Shader _depth;
-    private RlMaterial _material; // its shader is the lit variant of the group being drawn
+    private readonly RlMaterial _material;
     private readonly RlMaterial _depthMaterial;
     private readonly ShadowMap _shadows = new();
     private readonly Dictionary<(ModelMesh, ModelMaterial, bool Mirrored), Batch> _batches = [];
@@ -36,7 +35,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly List<Batch> _opaque = [];
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = [];
     private readonly LitUniforms _litUniforms;
-    private readonly LitUniforms _plainUniforms;
     private readonly SkyUniforms _skyUniforms;
     private readonly List<Light> _localLights = [];
     private readonly HashSet<ModelMaterial> _materials = [];
@@ -45,16 +43,13 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     public SceneRenderer()
     {
-        _lit = Compile(Shaders.LitVertex, Shaders.LitFragment(shadows: true), "surface");
+        _lit = Compile(Shaders.LitVertex, Shaders.LitFragment, "surface");
         _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_lit, "instanceTransform");
         // raylib binds material map i to texture slot i and names the slot's sampler through this location.
         _lit.Locs[(int)ShaderLocationIndex.MapRoughness] = GetShaderLocation(_lit, "shadowMap");
-        _litPlain = Compile(Shaders.LitVertex, Shaders.LitFragment(shadows: false), "surface");
-        _litPlain.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_litPlain, "instanceTransform");
         _depth = Compile(Shaders.LitVertex, Shaders.DepthFragment, "shadow depth");
         _depth.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_depth, "instanceTransform");
-        _litUniforms = new LitUniforms(_lit, shadows: true);
-        _plainUniforms = new LitUniforms(_litPlain, shadows: false);
+        _litUniforms = new LitUniforms(_lit);
         _sky = Compile(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         _skyUniforms = new SkyUniforms(_sky);
         _material = LoadMaterialDefault();
@@ -119,16 +114,13 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         ClearBackground(ToRl(settings.SkyHorizonColor));
         BeginView(projection, view);
         Light.Local(scene, camera.Owner.Position, LitUniforms.MaxLocalLights, _localLights);
-        foreach (LitUniforms lit in (ReadOnlySpan<LitUniforms>)[_litUniforms, _plainUniforms])
-        {
-            lit.SetFrame(camera.Owner.Position, sunDirection, sunColor, settings);
-            lit.SetLocalLights(_localLights);
-        }
-        if (shadows) _litUniforms.SetShadows(_shadows);
+        _litUniforms.SetFrame(camera.Owner.Position, sunDirection, sunColor, settings);
+        _litUniforms.SetLocalLights(_localLights);
+        _litUniforms.SetShadows(shadows ? _shadows : null);
         _material.Maps[(int)MaterialMapIndex.Roughness].Texture = shadows ? _shadows.DepthAsTexture : default;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlSpace.CullFront);
-        DrawBatches(_opaque, shadows);
+        DrawBatches(_opaque);
         EndView();
 
         DrawSky(settings, camera, width, height, sunDirection, sunColor);
@@ -137,7 +129,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlSpace.CullFront);
         Rlgl.DisableDepthMask();
-        DrawBatches(_order.Where(b => b.Material.IsTransparent && b.View.Count > 0), shadows);
+        DrawBatches(_order.Where(b => b.Material.IsTransparent && b.View.Count > 0));
         Rlgl.DisableBackfaceCulling();
         DrawLinesAndParticles(scene, camera);
         Rlgl.DrawRenderBatchActive(); // GL state applies when the batch is flushed, so flush before restoring it
@@ -184,6 +176,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         uint previous = Rlgl.GetActiveFramebuffer();
         _shadows.Begin();
         BeginView(_shadows.Projection, _shadows.View);
+        Rlgl.ColorMask(false, false, false, false); // depth is the map; colour writes would only cost
         Rlgl.EnableBackfaceCulling();
         foreach (Batch b in _order)
         {
@@ -195,6 +188,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             DrawCalls++;
         }
         EndView();
+        Rlgl.ColorMask(true, true, true, true);
         if (previous == 0) Rlgl.DisableFramebuffer();
         else Rlgl.EnableFramebuffer(previous);
         Rlgl.Viewport(0, 0, width, height);
@@ -242,7 +236,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _textures.Dispose();
         _shadows.Dispose();
         UnloadShader(_lit);
-        UnloadShader(_litPlain);
         UnloadShader(_sky);
         UnloadShader(_depth);
     }
@@ -304,8 +297,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 Vector3 centre = Vector3.Transform(piece.Centre, world);
                 float radius = piece.Radius * scale;
                 bool seen = view.Touches(centre, radius);
-                bool inShadowBox = sun?.Touches(centre, radius) ?? false;
-                bool casts = inShadowBox && !material.IsTransparent;
+                bool casts = !material.IsTransparent && (sun?.Touches(centre, radius) ?? false);
                 if (!seen && !casts) continue;
                 var key = (piece.Mesh, material, mirrored);
                 if (!_batches.TryGetValue(key, out Batch? batch))
@@ -315,7 +307,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                     _order.Add(batch);
                 }
                 transposed ??= GlSpace.ToRaylib(world);
-                if (seen) batch.Seen(transposed.Value, radius, inShadowBox);
+                if (seen) batch.Seen(transposed.Value, radius);
                 if (casts) batch.Shadow.Add(transposed.Value);
             }
         }
@@ -339,7 +331,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _opaque.Sort(static (a, b) => a.Radius != b.Radius ? a.Radius.CompareTo(b.Radius) : a.Rank.CompareTo(b.Rank));
     }
 
-    private void DrawBatches(IEnumerable<Batch> batches, bool shadows)
+    private void DrawBatches(IEnumerable<Batch> batches)
     {
         foreach (Batch b in batches)
         {
@@ -347,14 +339,11 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             ModelMaterial m = b.Material;
             Texture? gloss = m.GetTexture(ModelMaterial.MetallicGlossMap);
             Texture? bump = m.GetTexture(ModelMaterial.BumpMap);
-            // Wholly outside the shadow map the lookup would find nothing: the cheaper shader draws it.
-            LitUniforms lit = shadows && b.InShadowBox ? _litUniforms : _plainUniforms;
-            _material.Shader = lit.Shader;
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTex is { } main ? _textures.Get(main) : _textures.White;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = gloss is null ? _textures.White : _textures.Get(gloss);
             _material.Maps[(int)MaterialMapIndex.Normal].Texture = bump is null ? _textures.White : _textures.Get(bump);
-            lit.SetMaps(gloss is not null, bump is not null, m.TextureScale);
+            _litUniforms.SetMaps(gloss is not null, bump is not null, m.TextureScale);
             Rlgl.SetCullFace(b.Mirrored ? GlSpace.CullBack : GlSpace.CullFront);
             fixed (Matrix4x4* transforms = b.View.Transforms)
                 DrawMeshInstanced(gpu, _material, transforms, b.View.Count);
@@ -409,14 +398,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         public Instances Shadow { get; } = new();
         /// <summary>The largest bounding radius of an instance in view, in world units.</summary>
         public float Radius { get; private set; }
-        /// <summary>Some instance in view reaches into the sun's shadow box.</summary>
-        public bool InShadowBox { get; private set; }
-
-        public void Seen(in Matrix4x4 transform, float radius, bool inShadowBox)
+        public void Seen(in Matrix4x4 transform, float radius)
         {
             View.Add(transform);
             Radius = MathF.Max(Radius, radius);
-            InShadowBox |= inShadowBox;
         }
 
         public void Clear()
@@ -424,7 +409,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             View.Count = 0;
             Shadow.Count = 0;
             Radius = 0;
-            InShadowBox = false;
         }
     }
 

@@ -6,8 +6,8 @@ using ModelColor = Quorvix.Platform.Mathematics.Color;
 
 namespace Quorvix.Desktop.Rendering;
 
-/// <summary>Uniform locations of a lit shader, looked up once; the shadow ones only in the variant that has them.</summary>
-internal sealed class LitUniforms(Shader shader, bool shadows)
+/// <summary>Uniform locations of the lit shader, looked up once.</summary>
+internal sealed class LitUniforms(Shader shader)
 {
     private readonly int _lightDirection = GetShaderLocation(shader, "lightDirection");
     private readonly int _lightColor = GetShaderLocation(shader, "lightColor");
@@ -18,10 +18,11 @@ internal sealed class LitUniforms(Shader shader, bool shadows)
     private readonly int _hasGloss = GetShaderLocation(shader, "hasGlossMap");
     private readonly int _hasBump = GetShaderLocation(shader, "hasBumpMap");
     private readonly int _tiling = GetShaderLocation(shader, "tiling");
-    private readonly int _lightViewProjection = shadows ? GetShaderLocation(shader, "lightViewProjection") : -1;
-    private readonly int _shadowTexel = shadows ? GetShaderLocation(shader, "shadowTexel") : -1;
-    private readonly int _shadowWorldTexel = shadows ? GetShaderLocation(shader, "shadowWorldTexel") : -1;
-    private readonly int _shadowDepthTexel = shadows ? GetShaderLocation(shader, "shadowDepthTexel") : -1;
+    private readonly int _hasShadows = GetShaderLocation(shader, "hasShadows");
+    private readonly int _lightViewProjection = GetShaderLocation(shader, "lightViewProjection");
+    private readonly int _shadowTexel = GetShaderLocation(shader, "shadowTexel");
+    private readonly int _shadowWorldTexel = GetShaderLocation(shader, "shadowWorldTexel");
+    private readonly int _shadowDepthTexel = GetShaderLocation(shader, "shadowDepthTexel");
     private readonly int _localCount = GetShaderLocation(shader, "localLightCount");
     private readonly int _localPosRange = GetShaderLocation(shader, "localPosRange");
     private readonly int _localColor = GetShaderLocation(shader, "localColor");
@@ -61,11 +62,11 @@ internal sealed class LitUniforms(Shader shader, bool shadows)
         SetShaderValue(shader, _fogDensity, settings.Fog ? settings.FogDensity : 0f, ShaderUniformDataType.Float);
     }
 
-    public Shader Shader => shader;
-
-    /// <summary>Where the map is (world to the sun's GL clip space) and its texel sizes.</summary>
-    public void SetShadows(ShadowMap map)
+    /// <summary>Shadows from the map (world to the sun's GL clip space), or none.</summary>
+    public void SetShadows(ShadowMap? map)
     {
+        SetShaderValue(shader, _hasShadows, map is null ? 0 : 1, ShaderUniformDataType.Int);
+        if (map is null) return;
         SetShaderValueMatrix(shader, _lightViewProjection, map.ViewProjectionForShader);
         SetShaderValue(shader, _shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
         SetShaderValue(shader, _shadowWorldTexel, map.WorldTexel, ShaderUniformDataType.Float);

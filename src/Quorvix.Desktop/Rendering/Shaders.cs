@@ -29,13 +29,7 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>
-    /// The lit surface shader, with the sun's shadow lookup or without it: surfaces wholly outside the
-    /// shadow map draw with the cheaper one (a software rasteriser runs both sides of a branch).
-    /// </summary>
-    public static string LitFragment(bool shadows) => shadows ? LitSource.Replace("#version 330", "#version 330\n#define SHADOWS", StringComparison.Ordinal) : LitSource;
-
-    private const string LitSource = """
+    public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -50,6 +44,7 @@ internal static class Shaders
         uniform vec2 tiling;
         uniform sampler2D shadowMap;
         uniform mat4 lightViewProjection;
+        uniform int hasShadows;
         uniform float shadowTexel;       // one map texel in map coordinates
         uniform float shadowWorldTexel;  // … in world units
         uniform float shadowDepthTexel;  // … in map depth
@@ -84,9 +79,7 @@ internal static class Shaders
         // shadow itself, and a shadow still starts where its caster stands.
         float lit(vec3 n, vec3 toLight)
         {
-        #ifndef SHADOWS
-            return 1.0;
-        #else
+            if (hasShadows == 0) return 1.0;
             float cosine = dot(n, toLight);
             if (cosine <= 0.0) return 0.0; // turned from the sun
             float sine = sqrt(1.0 - cosine * cosine);
@@ -103,7 +96,6 @@ internal static class Shaders
                 for (int y = -1; y <= 1; y++)
                     sum += wx[x + 1] * wy[y + 1] * step(z, texture(shadowMap, (b + vec2(x, y) + 0.5) * shadowTexel).r);
             return sum / 4.0;
-        #endif
         }
 
         // Smooth fall-off to zero at the range, a soft edge at the cone.
