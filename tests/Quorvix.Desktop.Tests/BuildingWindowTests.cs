@@ -42,7 +42,7 @@ public sealed class BuildingWindowTests(XDisplay display) : IDisposable
             shot = Screenshots.Poll(Shoot, s => Enumerable.Range(0, 4).All(cell => Pictured(s, cell)), TimeSpan.FromSeconds(15));
             input.Click(window, FirstCell.Left + CellStep + FirstCell.Size / 2, FirstCell.Top + 80);
             shot = Screenshots.Poll(Shoot, s => Frame(s, 1) > 800, TimeSpan.FromSeconds(10));
-            if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, "building.png"), overwrite: true);
+            Screenshots.Keep(picture, "building");
         }
 
         // Each of the first four cells shows a part picture: light block faces on the dark button.

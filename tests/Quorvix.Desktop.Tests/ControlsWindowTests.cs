@@ -88,10 +88,5 @@ public sealed class ControlsWindowTests(XDisplay display) : IDisposable
         return count;
     }
 
-    private Image Shot(XInput input, string window, string name)
-    {
-        string picture = Screenshots.Take(input, window, Path.Combine(_dataDir, "screenshots"), _seen);
-        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
-        return Screenshots.Read(picture);
-    }
+    private Image Shot(XInput input, string window, string name) => Screenshots.Take(input, window, Path.Combine(_dataDir, "screenshots"), _seen, name);
 }

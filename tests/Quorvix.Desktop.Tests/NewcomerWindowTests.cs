@@ -123,12 +123,7 @@ public sealed class NewcomerWindowTests(XDisplay display) : IDisposable
 
     private static (int X, int Y, int Count) QuitEntry(Image menu) => Centre(menu, 430, 150, 420, 450, QuitRed);
 
-    private Image TakeShot(XInput input, string window, string name)
-    {
-        string picture = Screenshots.Take(input, window, Path.Combine(_dataDir, "screenshots"), _seen);
-        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
-        return Screenshots.Read(picture);
-    }
+    private Image TakeShot(XInput input, string window, string name) => Screenshots.Take(input, window, Path.Combine(_dataDir, "screenshots"), _seen, name);
 
     private static bool Green(Rgba32 p) => p.G > p.R + 40 && p.G > p.B + 30 && p.R < 90;
     private static bool Blue(Rgba32 p) => p.B > 200 && p.R < 80 && p.G is > 100 and < 170;

@@ -78,12 +78,7 @@ public sealed class PlayWindowTests(XDisplay display) : IDisposable
 
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
-    private Image Shot(XInput input, string window, string name)
-    {
-        string picture = Screenshots.Take(input, window, Path.Combine(_dataDir, "screenshots"), _seen);
-        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
-        return Screenshots.Read(picture);
-    }
+    private Image Shot(XInput input, string window, string name) => Screenshots.Take(input, window, Path.Combine(_dataDir, "screenshots"), _seen, name);
 
     /// <summary>The centre of the matching pixels in a region, and how many there are.</summary>
     private static (int X, int Y, int Count) Centre(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)

@@ -43,11 +43,7 @@ public sealed class RangeWindowTests(XDisplay display) : IDisposable
         string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
         Screenshots.WaitForRunningHost(input, window, Folder, _seen);
         Image Shot(string name) => TakeShot(input, window, name);
-        Image Step((int X, int Y) at, string name, Func<Image, bool> done)
-        {
-            input.Click(window, at.X, at.Y);
-            return Screenshots.Poll(() => Shot(name), done, Wait);
-        }
+        Image Step((int X, int Y) at, string name, Func<Image, bool> done) => Screenshots.ClickUntil(input, window, at, () => Shot(name), done, Wait);
 
         Image select = Shot("range_select");
         Assert.True(PlayWindowTests.OnCreationSelect(select), "the game did not open on the creation-select screen");
@@ -116,12 +112,7 @@ public sealed class RangeWindowTests(XDisplay display) : IDisposable
         return (left, top, Math.Max(1, right - left), Math.Max(1, bottom - top));
     }
 
-    private Image TakeShot(XInput input, string window, string name)
-    {
-        string picture = Screenshots.Take(input, window, Folder, _seen);
-        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
-        return Screenshots.Read(picture);
-    }
+    private Image TakeShot(XInput input, string window, string name) => Screenshots.Take(input, window, Folder, _seen, name);
 
     // The creation markers' blue, away from the interface's own buttons at the top left.
     private static (int X, int Y, int Count) Markers(Image s) => Centre(s, 260, 90, 1020, 520, p => p.B > 200 && p.R < 80 && p.G is > 100 and < 170);

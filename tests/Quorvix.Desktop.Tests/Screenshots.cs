@@ -137,4 +137,25 @@ public static class Screenshots
         input.Key(window, "F12");
         return WaitForNewPng(folder, seen, TimeSpan.FromSeconds(30));
     }
+
+    /// <summary>Takes a picture, keeps it under <paramref name="name"/> (see <see cref="Keep"/>) and reads it.</summary>
+    public static Image Take(XInput input, string window, string folder, ISet<string> seen, string name)
+    {
+        string picture = Take(input, window, folder, seen);
+        Keep(picture, name);
+        return Read(picture);
+    }
+
+    /// <summary>Copies a picture to QUORVIX_KEEP_SCREENSHOTS as NAME.png when that folder is set, to look at after a run.</summary>
+    public static void Keep(string picture, string name)
+    {
+        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
+    }
+
+    /// <summary>Clicks a point, then takes pictures until one shows what the click should lead to (see <see cref="Poll"/>).</summary>
+    public static Image ClickUntil(XInput input, string window, (int X, int Y) at, Func<Image> shoot, Func<Image, bool> done, TimeSpan timeout)
+    {
+        input.Click(window, at.X, at.Y);
+        return Poll(shoot, done, timeout);
+    }
 }
