@@ -55,18 +55,9 @@ public sealed class BuildingWindowTests(XDisplay display) : IDisposable
     private static bool Pictured(Image shot, int cell)
     {
         int left = FirstCell.Left + cell % 2 * CellStep, top = FirstCell.Top + cell / 2 * CellStep;
-        return Count(shot, left + 20, top + 10, 112, 100, p => p.R > 140 && p.G > 140 && p.B > 140) > 1500;
+        return Screenshots.Count(shot, left + 20, top + 10, 112, 100, p => p.R > 140 && p.G > 140 && p.B > 140) > 1500;
     }
 
-    private static int Frame(Image shot, int cell) => Count(shot, FirstCell.Left + cell % 2 * CellStep, FirstCell.Top + cell / 2 * CellStep,
+    private static int Frame(Image shot, int cell) => Screenshots.Count(shot, FirstCell.Left + cell % 2 * CellStep, FirstCell.Top + cell / 2 * CellStep,
         FirstCell.Size, CellStep - 8, p => p.R > 200 && p.G is > 120 and < 190 && p.B < 80);
-
-    private static int Count(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)
-    {
-        int count = 0;
-        for (int y = top; y < top + height; y++)
-            for (int x = left; x < left + width; x++)
-                if (match(image.GetPixel(x, y))) count++;
-        return count;
-    }
 }

@@ -27,6 +27,21 @@ public static class Screenshots
         return count;
     }
 
+    /// <summary>The centre of the pixels in a rectangle (rows from the top, cut to the picture) that match, and how many match.</summary>
+    public static (int X, int Y, int Count) Centre(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)
+    {
+        long sx = 0, sy = 0;
+        int n = 0;
+        for (int y = Math.Max(0, top); y < Math.Min(image.Height, top + height); y++)
+            for (int x = Math.Max(0, left); x < Math.Min(image.Width, left + width); x++)
+                if (match(image.GetPixel(x, y))) { sx += x; sy += y; n++; }
+        return n == 0 ? (0, 0, 0) : ((int)(sx / n), (int)(sy / n), n);
+    }
+
+    /// <summary>How many pixels in a rectangle match (see <see cref="Centre"/>).</summary>
+    public static int Count(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match) =>
+        Centre(image, left, top, width, height, match).Count;
+
     /// <summary>Pixels that differ between two pictures inside a rectangle (rows from the top).</summary>
     public static int DifferingPixels(Image a, Image b, int x, int y, int width, int height, int tolerance = 0)
     {
