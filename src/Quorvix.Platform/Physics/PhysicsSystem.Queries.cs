@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Quorvix.Platform.Physics.Engine;
 using Quorvix.Platform.SceneGraph;
@@ -26,8 +27,20 @@ public sealed partial class PhysicsSystem
             proxy => Accepts(proxy, layers), result => result.Lambda > 0f,
             out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
         if (!found || proxy is not RigidBodyShape shape) return false;
-        hit = new RaycastHit(origin + dir * lambda, normal.ToNumerics(), lambda, _shapeOwners[shape.ShapeId]);
+        Vector3 at = origin + dir * lambda;
+        if (MemberHitBy(shape, at, dir) is not { } c) return false;
+        hit = new RaycastHit(at, normal.ToNumerics(), lambda, c);
         return true;
+    }
+
+    /// <summary>The collider a ray met on <paramref name="shape"/> at <paramref name="at"/>: the merged member whose face it entered.</summary>
+    private Collider? MemberHitBy(RigidBodyShape shape, Vector3 at, Vector3 direction)
+    {
+        if (shape is not MergedBoxShape merged) return _shapeOwners[shape.ShapeId];
+        ref RigidBodyData d = ref shape.RigidBody.Data;
+        Quaternion inverse = Quaternion.Conjugate(d.Orientation.ToNumerics());
+        Vector3 local = Vector3.Transform(at - d.Position.ToNumerics(), inverse), step = Vector3.Transform(direction, inverse);
+        return merged.MemberAt(local + step * 1e-4f);
     }
 
     /// <summary>Every collider the ray crosses (its nearest hit on each), nearest first.</summary>
@@ -42,6 +55,11 @@ public sealed partial class PhysicsSystem
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
             if (!Accepts(proxy, layers) || proxy is not RigidBodyShape shape) continue;
+            if (shape is MergedBoxShape merged)
+            {
+                MembersCrossed(merged, origin, dir, maxDistance, nearest);
+                continue;
+            }
             if (!shape.RayCast(o, d, out JVector normal, out float lambda) || !(lambda > 0f) || lambda > maxDistance) continue;
             Collider c = _shapeOwners[shape.ShapeId];
             if (nearest.TryGetValue(c, out RaycastHit known) && known.Distance <= lambda) continue;
@@ -50,6 +68,18 @@ public sealed partial class PhysicsSystem
         RaycastHit[] hits = [.. nearest.Values];
         Array.Sort(hits, static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
         return hits;
+    }
+
+    private readonly List<(Collider Member, float Lambda, Vector3 Normal)> _crossed = [];
+
+    private void MembersCrossed(MergedBoxShape merged, Vector3 origin, Vector3 dir, float maxDistance, Dictionary<Collider, RaycastHit> nearest)
+    {
+        ref RigidBodyData d = ref merged.RigidBody.Data;
+        Quaternion rotation = d.Orientation.ToNumerics(), inverse = Quaternion.Conjugate(rotation);
+        _crossed.Clear();
+        merged.CrossedBy(Vector3.Transform(origin - d.Position.ToNumerics(), inverse), Vector3.Transform(dir, inverse), maxDistance, _crossed);
+        foreach ((Collider c, float lambda, Vector3 normal) in _crossed)
+            nearest[c] = new RaycastHit(origin + dir * lambda, Vector3.Transform(normal, rotation), lambda, c);
     }
 
     /// <summary>Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/>; the hit point lies on the collider.</summary>
@@ -63,7 +93,8 @@ public sealed partial class PhysicsSystem
             proxy => Accepts(proxy, layers), result => result.Lambda > 0f,
             out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda);
         if (!found || proxy is not RigidBodyShape shape) return false;
-        hit = new RaycastHit(pointB.ToNumerics(), -normal.ToNumerics(), lambda, _shapeOwners[shape.ShapeId]);
+        if (MemberHitBy(shape, pointB.ToNumerics(), dir) is not { } c) return false;
+        hit = new RaycastHit(pointB.ToNumerics(), -normal.ToNumerics(), lambda, c);
         return true;
     }
 
@@ -101,18 +132,25 @@ public sealed partial class PhysicsSystem
     private interface IProbe
     {
         bool Touches(RigidBodyShape shape);
+        bool Touches(in MemberProbe member);
     }
 
     private readonly struct SphereProbe(SupportPrimitives.Sphere sphere, JVector center) : IProbe
     {
         public bool Touches(RigidBodyShape shape) =>
             NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, shape.RigidBody.Orientation, center, shape.RigidBody.Position);
+
+        public bool Touches(in MemberProbe member) =>
+            NarrowPhase.Overlap(sphere, member.Box, JQuaternion.Identity, member.Orientation, center, member.Position);
     }
 
     private readonly struct BoxProbe(SupportPrimitives.Box box, JQuaternion orientation, JVector center) : IProbe
     {
         public bool Touches(RigidBodyShape shape) =>
             NarrowPhase.Overlap(box, shape, orientation, shape.RigidBody.Orientation, center, shape.RigidBody.Position);
+
+        public bool Touches(in MemberProbe member) =>
+            NarrowPhase.Overlap(box, member.Box, orientation, member.Orientation, center, member.Position);
     }
 
     // Each collider once, in the order the colliders were made; a stamp per query marks the ones already found.
@@ -126,6 +164,18 @@ public sealed partial class PhysicsSystem
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
             if (!Accepts(proxy, layers) || proxy is not RigidBodyShape shape) continue;
+            if (shape is MergedBoxShape merged)
+            {
+                MembersNear(merged, bounds);
+                foreach (int m in _memberHits)
+                {
+                    Collider member = merged.MemberCollider(m);
+                    if (member.OverlapStamp == stamp || !probe.Touches(ProbeOf(merged, m))) continue;
+                    member.OverlapStamp = stamp;
+                    results.Add(member);
+                }
+                continue;
+            }
             Collider c = _shapeOwners[shape.ShapeId];
             if (c.OverlapStamp == stamp || !probe.Touches(shape)) continue;
             c.OverlapStamp = stamp;

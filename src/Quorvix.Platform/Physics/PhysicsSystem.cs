@@ -104,6 +104,8 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
         if (a.System != this || b.System != this) return;
         if (ignore) _ignoredPairs.Add(PairKey(a, b));
         else _ignoredPairs.Remove(PairKey(a, b));
+        Unmerge(a);
+        Unmerge(b);
         RefreshFilterFlags(a);
         RefreshFilterFlags(b);
     }
@@ -148,11 +150,14 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
     internal void Remove(RigidBody rb)
     {
         if (rb.System != this) return;
+        JBody body = rb.Body!;
+        ClearShapes(rb);
         Collider[] colliders = [.. rb.Colliders];
-        foreach (Collider c in colliders) Detach(c);
-        foreach (ConfigurableJoint j in _joints) j.ForgetBody(rb.Body!);
-        _world.Remove(rb.Body!);
+        // Without its engine body it is not rebuilt as each collider leaves (that was quadratic in its parts).
         rb.Body = null;
+        foreach (Collider c in colliders) Detach(c);
+        foreach (ConfigurableJoint j in _joints) j.ForgetBody(body);
+        _world.Remove(body);
         rb.Link = null;
         rb.System = null;
         _bodies.Remove(rb);
@@ -260,6 +265,7 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
     private void Detach(Collider c)
     {
         UnregisterShapes(c);
+        c.MergedIn = null;
         if (c.AttachedTo is { } rb)
         {
             rb.Colliders.Remove(c);
