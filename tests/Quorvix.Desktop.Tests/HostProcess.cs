@@ -10,6 +10,9 @@ public sealed class HostProcess : IDisposable
     private readonly OrphanGuard _guard;
     private readonly StringBuilder _output = new();
 
+    // Hosts now running, so a wait on one's pictures can say what became of it.
+    private static readonly List<HostProcess> Running = [];
+
     public HostProcess(XDisplay display, string dataDir, params string[] arguments) : this(display, dataDir, new Dictionary<string, string>(), arguments)
     {
     }
@@ -37,6 +40,7 @@ public sealed class HostProcess : IDisposable
         _process.ErrorDataReceived += (_, e) => Append(e.Data);
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
+        lock (Running) Running.Add(this);
     }
 
     public string DataDir { get; }
@@ -55,14 +59,62 @@ public sealed class HostProcess : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>
+    /// What became of the host whose data folder holds <paramref name="path"/>: alive or its exit code,
+    /// the main thread's state, and the tails of its output and log. For failure messages.
+    /// </summary>
+    public static string Report(string path)
+    {
+        HostProcess? host;
+        lock (Running) host = Running.LastOrDefault(h => Path.GetFullPath(path).StartsWith(Path.GetFullPath(h.DataDir), StringComparison.Ordinal));
+        return host is null ? "No host runs on that data folder." : host.Report();
+    }
+
+    private string Report()
+    {
+        var report = new StringBuilder();
+        report.AppendLine(_process.HasExited
+            ? $"The host has exited with code {_process.ExitCode}."
+            : $"The host is still running (pid {_process.Id}); main thread: {MainThreadState()}.");
+        report.AppendLine("Output, last lines:").AppendLine(Tail(Output));
+        string log = Path.Combine(DataDir, "quorvix2.log");
+        if (File.Exists(log)) report.AppendLine("Log, last lines:").AppendLine(Tail(ReadShared(log)));
+        return report.ToString();
+    }
+
+    // State and kernel wait channel of the main thread: a host stuck in a call shows S or D with where it waits.
+    private string MainThreadState()
+    {
+        string task = $"/proc/{_process.Id}/task/{_process.Id}";
+        try
+        {
+            string stat = File.ReadAllText(Path.Combine(task, "stat"));
+            string state = stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[0];
+            string wchan = File.Exists(Path.Combine(task, "wchan")) ? File.ReadAllText(Path.Combine(task, "wchan")) : "?";
+            return $"state {state}, waiting in {wchan}";
+        }
+        catch (IOException) { return "unknown"; }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    private static string Tail(string text) => string.Join('\n', text.Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(30));
+
     public void Dispose()
     {
+        lock (Running) Running.Remove(this);
         if (!_process.HasExited)
         {
             try { _process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
             // Gone before the next host starts: its window would otherwise still answer to the title a test looks for.
             _process.WaitForExit(TimeSpan.FromSeconds(30));
         }
+        // Kept with the pictures when a failed test's are (see TestPictures).
+        if (Directory.Exists(DataDir)) File.WriteAllText(Path.Combine(DataDir, "host-output.log"), Output);
         _process.Dispose();
         _guard.Dispose();
     }

@@ -66,7 +66,7 @@ public static class Screenshots
                     if (known.Add(f)) { found = f; return true; }
             return false;
         }
-        return Wait.Until(New, timeout) ? found! : throw new TimeoutException($"No new screenshot in {folder}.");
+        return Wait.Until(New, timeout) ? found! : throw new TimeoutException($"No new screenshot in {folder} within {timeout}.\n{HostProcess.Report(folder)}");
     }
 
     /// <summary>Takes pictures until one shows what a step should have led to, or the time is up; returns the last.</summary>
@@ -143,7 +143,7 @@ public static class Screenshots
             input.Key(window, "F12");
             return Wait.Until(() => Directory.Exists(folder) && Directory.GetFiles(folder, "*.png").Any(seen.Add), TimeSpan.FromSeconds(1));
         }
-        if (!Wait.Until(Answered, TimeSpan.FromSeconds(90))) throw new TimeoutException("The host drew no frame within 90 s.");
+        if (!Wait.Until(Answered, TimeSpan.FromSeconds(90))) throw new TimeoutException($"The host drew no frame within 90 s.\n{HostProcess.Report(folder)}");
     }
 
     /// <summary>Presses the screenshot key and returns the new picture's path.</summary>

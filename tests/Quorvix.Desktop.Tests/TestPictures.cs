@@ -1,7 +1,7 @@
 namespace Quorvix.Desktop.Tests;
 
 /// <summary>
-/// Where a window test's pictures go when its data folder is dropped. With QUORVIX_TEST_SHOTS set
+/// Where a window test's pictures (and the host's logs) go when its data folder is dropped. With QUORVIX_TEST_SHOTS set
 /// (CI sets it), they are copied to that folder under the test class's full name, so a failure
 /// can be looked at afterwards; CI then keeps only the classes that failed.
 /// </summary>
@@ -14,7 +14,8 @@ public static class TestPictures
     {
         if (Environment.GetEnvironmentVariable(KeepVariable) is { Length: > 0 } keep && Directory.Exists(dataDir))
         {
-            string[] pictures = Directory.GetFiles(dataDir, "*.png", SearchOption.AllDirectories);
+            // The host's log and output go with them: they say what the host did meanwhile.
+            string[] pictures = [.. Directory.GetFiles(dataDir, "*.png", SearchOption.AllDirectories), .. Directory.GetFiles(dataDir, "*.log")];
             if (pictures.Length > 0)
             {
                 string to = Path.Combine(keep, test.FullName!, Path.GetFileName(dataDir));
