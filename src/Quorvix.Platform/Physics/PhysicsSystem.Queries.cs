@@ -16,6 +16,7 @@ namespace Quorvix.Platform.Physics;
 public sealed partial class PhysicsSystem
 {
     private int _overlapStamp;
+    private readonly List<(RigidBodyShape Shape, Collider Collider)> _near = [];
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, LayerMask? mask = null)
     {
@@ -98,6 +99,52 @@ public sealed partial class PhysicsSystem
         Overlap(BoundsOf(center, half, orientation), mask, probe, results);
     }
 
+    /// <summary>
+    /// <see cref="OverlapBox(Vector3, Vector3, Quaternion, List{Collider}, LayerMask?)"/> for several
+    /// boxes close together (the anchors of one part): the world is searched once for all of them.
+    /// <paramref name="results"/> gets one list per box, each as that query would fill it, except for
+    /// the colliders <paramref name="skip"/> picks out, which are left out before their shapes are tested.
+    /// </summary>
+    public void OverlapBoxes(IReadOnlyList<OrientedBox> boxes, List<List<Collider>> results, LayerMask? mask = null, Predicate<Collider>? skip = null)
+    {
+        while (results.Count < boxes.Count) results.Add([]);
+        if (boxes.Count == 0) return;
+        LayerMask layers = mask ?? LayerMask.Everything;
+        Span<JBoundingBox> bounds = boxes.Count <= 16 ? stackalloc JBoundingBox[boxes.Count] : new JBoundingBox[boxes.Count];
+        for (int i = 0; i < boxes.Count; i++)
+            bounds[i] = BoundsOf(boxes[i].Center, Vector3.Max(Vector3.Abs(boxes[i].HalfExtents), new Vector3(1e-4f)), boxes[i].Rotation);
+        JBoundingBox all = bounds[0];
+        for (int i = 1; i < bounds.Length; i++) all = JBoundingBox.CreateMerged(all, bounds[i]);
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, all);
+        _near.Clear();
+        foreach (IDynamicTreeProxy proxy in _candidates)
+            if (proxy is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out Collider? c) && Accepts(c, layers)) _near.Add((shape, c));
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            OrientedBox box = boxes[i];
+            Vector3 half = Vector3.Max(Vector3.Abs(box.HalfExtents), new Vector3(1e-4f));
+            var probe = new BoxProbe(SupportPrimitives.CreateBox(half.ToJ()), Quaternion.Normalize(box.Rotation).ToJ(), box.Center.ToJ());
+            List<Collider> found = results[i];
+            found.Clear();
+            int stamp = ++_overlapStamp;
+            foreach ((RigidBodyShape shape, Collider c) in _near)
+            {
+                // The test the world's search makes of each shape it finds.
+                if (c.OverlapStamp == stamp || JBoundingBox.Disjoint(shape.WorldBoundingBox, bounds[i])) continue;
+                if (skip?.Invoke(c) == true)
+                {
+                    c.OverlapStamp = stamp;
+                    continue;
+                }
+                if (!probe.Touches(shape)) continue;
+                c.OverlapStamp = stamp;
+                found.Add(c);
+            }
+            if (found.Count > 1) found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        }
+    }
+
     private interface IProbe
     {
         bool Touches(RigidBodyShape shape);
@@ -125,8 +172,7 @@ public sealed partial class PhysicsSystem
         int stamp = ++_overlapStamp;
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
-            if (!Accepts(proxy, layers) || proxy is not RigidBodyShape shape) continue;
-            Collider c = _shapeOwners[shape.ShapeId];
+            if (proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out Collider? c) || !Accepts(c, layers)) continue;
             if (c.OverlapStamp == stamp || !probe.Touches(shape)) continue;
             c.OverlapStamp = stamp;
             results.Add(c);
@@ -135,8 +181,9 @@ public sealed partial class PhysicsSystem
     }
 
     private bool Accepts(IDynamicTreeProxy proxy, LayerMask layers) =>
-        proxy is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out Collider? c) &&
-        layers.Contains(c.Owner.Layer) && (QueriesHitTriggers || !c.IsTrigger);
+        proxy is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out Collider? c) && Accepts(c, layers);
+
+    private bool Accepts(Collider c, LayerMask layers) => layers.Contains(c.Owner.Layer) && (QueriesHitTriggers || !c.IsTrigger);
 
     private static bool TryNormalize(Vector3 v, out Vector3 unit)
     {

@@ -45,6 +45,7 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
     {
         Scene = scene;
         _world.BroadPhaseFilter = new PairFilter(this);
+        _world.DynamicTree.Filter = PairFilter.InTree;
         _world.SubstepCount = DefaultSubsteps;
         _world.SolverIterations = (DefaultSolverIterations, DefaultRelaxationIterations);
         _ = new ContactOrder(_world);
