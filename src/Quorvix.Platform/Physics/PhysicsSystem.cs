@@ -244,7 +244,8 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
             c.AttachedTo = rb;
             rb.Colliders.Add(c);
             rb.CollidersChanged();
-            if (rebuild) Rebuild(rb);
+            // Inside a deferral the body is laid out when read and built once at the end.
+            if (rebuild && _shapeDeferrals == 0) Rebuild(rb);
             return;
         }
         JBody body = _world.CreateRigidBody();
@@ -265,8 +266,9 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
         {
             rb.Colliders.Remove(c);
             c.AttachedTo = null;
+            // Rebuilt when next read or stepped: many colliders often leave at once (the parts a blast
+            // destroys, the boxes a hundred wheels drop at play start), and each would rebuild the body.
             rb.CollidersChanged();
-            if (rb.Body is not null) Rebuild(rb);
         }
         else if (c.StaticBody is { } body)
         {
