@@ -7,8 +7,8 @@ namespace Quorvix.Bench;
 
 /// <summary>
 /// Correcting 200 parts of a 1,000-part creation against one 60 Hz frame: selecting them, lifting
-/// them out as copies, moving the copies and applying (with the overlap check), as one gesture.
-/// The frame after, which removes the old parts, is not measured.
+/// them out as copies (or duplicating them), moving the copies and applying (with the overlap
+/// check), as one gesture. The frame after, which removes the old parts, is not measured.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, iterationCount: 12, warmupCount: 2, invocationCount: 1)]
 [MemoryDiagnoser]
@@ -18,6 +18,7 @@ public class CorrectionBenchmarks
 
     private BuildingBench _built = null!;
     private List<SceneObject> _parts = [];
+    private HashSet<SceneObject> _before = [];
 
     [GlobalSetup]
     public void Build()
@@ -32,11 +33,12 @@ public class CorrectionBenchmarks
     [Benchmark(Baseline = true, Description = "one 60 Hz frame")]
     public void Frame() => BuildingBench.OneFrame();
 
-    [IterationSetup(Target = nameof(SelectMoveApply))]
+    [IterationSetup(Targets = [nameof(SelectMoveApply), nameof(SelectDuplicateApply)])]
     public void Pick()
     {
         _built.Cons.OpenCorrecting();
         _parts = _built.Creation.creation_objects.Where(p => !p.IsDestroyed && p != _built.Creation.root_cube_inst).Take(Selected).ToList();
+        _before = [.. _built.Creation.creation_objects];
     }
 
     [Benchmark]
@@ -49,6 +51,17 @@ public class CorrectionBenchmarks
         tool.Apply();
     }
 
+    // Every duplicate draws fresh ids for its parts and takes over their records.
+    [Benchmark]
+    public void SelectDuplicateApply()
+    {
+        var tool = _built.Cons.Correction;
+        foreach (SceneObject part in _parts) tool.Toggle(part);
+        tool.DuplicateSelection();
+        tool.Gizmo!.Position += new Vector3(0, 3, 0);
+        tool.Apply();
+    }
+
     [IterationCleanup(Target = nameof(SelectMoveApply))]
     public void Settle()
     {
@@ -56,5 +69,15 @@ public class CorrectionBenchmarks
         if (_built.Cons.correcting_overlap_window.ActiveSelf || _built.Cons.correction_gizmo is not null)
             throw new InvalidOperationException("the correction was not applied");
         _built.Host.Run(1);
+    }
+
+    [IterationCleanup(Target = nameof(SelectDuplicateApply))]
+    public void DropDuplicates()
+    {
+        List<SceneObject> made = _built.Creation.creation_objects.Where(p => !p.IsDestroyed && !_before.Contains(p)).ToList();
+        if (made.Count != Selected) throw new InvalidOperationException($"{made.Count} parts made, not {Selected}");
+        // The duplicates go again, so every round starts from the same 1,000 parts.
+        foreach (SceneObject part in made) _built.Scene.Destroy(part);
+        Settle();
     }
 }

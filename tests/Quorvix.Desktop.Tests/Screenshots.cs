@@ -94,8 +94,8 @@ public static class Screenshots
 
     /// <summary>
     /// Clicks a text field, waits for its caret, types, and waits until the field shows the text, as a
-    /// player looks before going on (a click that lands in the same frame as the last keys would end
-    /// the edit first). Returns the picture with the text.
+    /// player looks before going on: keys sent before the field has focus would go nowhere, and the
+    /// next step's picture should already show the typing. Returns the picture with the text.
     /// </summary>
     public static Image TypeInto(XInput input, string window, (int X, int Y) field, string text, Func<Image> shoot, TimeSpan timeout)
     {

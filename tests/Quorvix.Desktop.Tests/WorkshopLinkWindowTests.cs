@@ -69,7 +69,8 @@ public sealed partial class WorkshopLinkWindowTests(XDisplay display) : IDisposa
             // The saved creation, loaded for building.
             Image building = Step(WorldView.Marker(), "links_building", s => !PlayWindowTests.OnCreationSelect(s));
             Step(More, "links_panel", s => Slate(s.GetPixel(at.LoadEntry.X - 150, at.LoadEntry.Y)));
-            Step(at.LoadEntry, "links_saves", s => Colourful(s, at.FirstSave, 110, 90));
+            // The save's picture, and the load window's list where the panel's entry was: the view behind the panel is colourful too.
+            Step(at.LoadEntry, "links_saves", s => Colourful(s, at.FirstSave, 110, 90) && SaveList(s.GetPixel(at.LoadEntry.X + 160, at.LoadEntry.Y)));
             Image loaded = Step(at.FirstSave, "links_loaded", s => Screenshots.SpawnColouredPixels(s) > Screenshots.SpawnColouredPixels(building) + 5000);
             Assert.True(Screenshots.SpawnColouredPixels(loaded) > Screenshots.SpawnColouredPixels(building) + 5000, "the saved creation did not load");
 
@@ -222,6 +223,7 @@ public sealed partial class WorkshopLinkWindowTests(XDisplay display) : IDisposa
     private static bool Offered(Image s, Layout at) => Colourful(s, at.LinkPicture, 100, 60) && Dark(s.GetPixel(at.LinkPicture.X - 280, at.LinkPicture.Y));
 
     private static bool Dark(Rgba32 p) => p.R < 40 && p.G < 45 && p.B < 55 && p.B >= p.R;
+    private static bool SaveList(Rgba32 p) => Math.Abs(p.R - 28) < 5 && Math.Abs(p.G - 33) < 5 && Math.Abs(p.B - 40) < 5;
     private static bool Slate(Rgba32 p) => Math.Abs(p.R - 43) < 12 && Math.Abs(p.G - 51) < 12 && Math.Abs(p.B - 64) < 12;
     private static bool Whitish(Rgba32 p) => p.R > 225 && p.G > 225 && p.B > 225;
     private static bool Green(Rgba32 p) => p.G > p.R + 40 && p.G > p.B + 30;

@@ -30,9 +30,10 @@ internal sealed class RaylibInput : IDisposable
         int height = Raylib.GetScreenHeight();
         _frame.ScreenWidth = width;
         _frame.ScreenHeight = height;
-        Vector2 mouse = Raylib.GetMousePosition();
+        Vector2? pointer = PointerInWindow();
+        Vector2 mouse = pointer ?? Raylib.GetMousePosition();
         _frame.MousePosition = new Vector2(mouse.X, height - mouse.Y);
-        ReadButtons();
+        ReadButtons(overWindow: pointer is not null);
         _frame.Wheel = Raylib.GetMouseWheelMove();
         ReadKeys();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -40,24 +41,30 @@ internal sealed class RaylibInput : IDisposable
         return _frame;
     }
 
-    private void ReadButtons()
+    private void ReadButtons(bool overWindow)
     {
         Span<int> presses = stackalloc int[3];
         if (_presses is not null)
         {
             _presses.Drain(presses);
             // Raw presses come from the whole screen; only those on the focused window are the game's.
-            if (presses[0] + presses[1] + presses[2] > 0 && !(Raylib.IsWindowFocused() && OverWindow(_presses.Pointer()))) presses.Clear();
+            // Asked of X rather than of the window's own pointer events: a window that opens under a still pointer hears of no entry.
+            if (!overWindow) presses.Clear();
         }
         for (int i = 0; i < 3; i++) _frame.MouseButtons[i] = _buttons[i].Next(Raylib.IsMouseButtonDown(Buttons[i]), presses[i]);
     }
 
-    // Asked of X rather than of the window's own pointer events: a window that opens under a still pointer hears of no entry.
-    private static bool OverWindow((int X, int Y)? pointer)
+    /// <summary>
+    /// Where X says the pointer is, in window pixels, while it is over the focused window. The window's
+    /// own motion events can still be queued when a raw press has already arrived, and a click must
+    /// land where the pointer was moved to, not where it was a frame ago.
+    /// </summary>
+    private Vector2? PointerInWindow()
     {
-        if (pointer is not var (x, y)) return false;
+        if (_presses?.Pointer() is not var (x, y) || !Raylib.IsWindowFocused()) return null;
         Vector2 at = Raylib.GetWindowPosition();
-        return x >= at.X && y >= at.Y && x < at.X + Raylib.GetScreenWidth() && y < at.Y + Raylib.GetScreenHeight();
+        var local = new Vector2(x - at.X, y - at.Y);
+        return local.X >= 0 && local.Y >= 0 && local.X < Raylib.GetScreenWidth() && local.Y < Raylib.GetScreenHeight() ? local : null;
     }
 
     private void ReadKeys()

@@ -23,6 +23,8 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
     private readonly Dictionary<int, SceneObject?> _hits = [];
     private readonly List<int> _gone = [];
     private double _now;
+    private float _delta;
+    private bool _typed;
 
     /// <summary>Adds the layer to <paramref name="scene"/> and registers it as the input model's pointer-over query.</summary>
     public InterfaceSystem(SceneGraph.Scene scene)
@@ -41,7 +43,8 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
     {
         InputState input = _scene.Input;
         _now = _scene.Time.UnscaledTime;
-        float dt = _scene.Time.UnscaledDeltaTime;
+        float dt = _delta = _scene.Time.UnscaledDeltaTime;
+        _typed = false;
         if (Focused is { IsActiveAndEnabled: false } or { Interactable: false }) Focus(null);
 
         Layout(collectLists: true);
@@ -57,7 +60,16 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
         ProcessTouches(input);
 
         foreach (ScrollList list in _lists) list.Step(dt);
-        if (Focused is not null) Focused.Type(input, dt, _now);
+        TypeIntoFocused();
+    }
+
+    // Once a frame: a press that ends the edit types first, so keys that came before the click stay in
+    // the field they were typed into, and the field focused by that press does not get them again.
+    private void TypeIntoFocused()
+    {
+        if (_typed || Focused is null) return;
+        _typed = true;
+        Focused.Type(_scene.Input, _delta, _now);
     }
 
     /// <summary>True when the mouse (−1) or finger <paramref name="pointerId"/> is over a raycast-target graphic this frame.</summary>
@@ -230,7 +242,11 @@ public sealed class InterfaceSystem : ISceneSystem, IPointerOverQuery
             p.Held = true;
             p.PressPosition = position;
             IPointerPressHandler? press = FindHandler<IPointerPressHandler>(hit);
-            if (Focused is not null && !ReferenceEquals(press, Focused)) Focus(null);
+            if (Focused is not null && !ReferenceEquals(press, Focused))
+            {
+                TypeIntoFocused();
+                Focus(null);
+            }
             p.Pressed = press;
             p.DragTarget = FindHandler<IDragHandler>(hit);
             p.Dragging = false;

@@ -139,8 +139,9 @@ public sealed partial class PhysicsSystem
             Quaternion rotation = body.Orientation.ToNumerics();
             rb.Owner.SetPositionAndRotation(rb.BodyFramePosition(body), rotation);
             rb.SeenVersion = SeenVersionOf(rb.Owner);
-            foreach (Collider c in rb.Colliders)
-                if (c.Owner == rb.Owner) c.SeenVersion = rb.SeenVersion;
+            // The colliders were in place on the body when this step began and ride along with it:
+            // checking each one again in the next step costs time, and a round-off could rebuild the body for nothing.
+            foreach (Collider c in rb.Colliders) c.SeenVersion = SeenVersionOf(c.Owner);
         }
     }
 

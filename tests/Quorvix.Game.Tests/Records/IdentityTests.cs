@@ -105,6 +105,29 @@ public class IdentityTests
     }
 
     [Fact]
+    public void An_id_stays_taken_while_any_active_block_holds_it_and_follows_a_changed_id()
+    {
+        var (scene, first) = SceneWithCreation("first");
+        var second = scene.CreateObject("second");
+        var a = Block(scene, first, "SHARED0000");
+        var b = Block(scene, second, "SHARED0000");
+
+        scene.Destroy(a.Owner);
+        scene.Step(1f / 60);
+        Assert.True(b.CheckID("SHARED0000"));
+        b.Owner.SetActive(false);
+        Assert.False(b.CheckID("SHARED0000"));
+        b.Owner.SetActive(true);
+        Assert.True(b.CheckID("SHARED0000"));
+
+        b.SetID("RENAMED000");
+        Assert.False(b.CheckID("SHARED0000"));
+        Assert.True(b.CheckID("RENAMED000"));
+        b.Owner.SetActive(false);
+        Assert.False(b.CheckID("RENAMED000"));
+    }
+
+    [Fact]
     public void Two_creations_rebuilt_from_one_record_keep_its_ids_and_new_blocks_get_fresh_ones()
     {
         var record = RecordStream.Decode<ConstructionSave>(RecordStream.Encode(RecordTrees.CubeAndWheel()));

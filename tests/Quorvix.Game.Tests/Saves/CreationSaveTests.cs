@@ -52,6 +52,23 @@ public sealed class CreationSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_name_typed_in_the_frame_of_the_click_on_Save_is_the_name_saved()
+    {
+        _f.Build(_f.Creation, SaveFixture.Cube(1, "AAAAAAAAAA"));
+        OpenExtraPanel();
+        _f.Game.Click(_f.Game.Ui("constructor/building/panel/window/list/save"));
+        _f.Game.Click(Cons.save_input.Owner);
+        Assert.True(Cons.save_input.IsFocused);
+
+        long frame = _f.Game.Host.FrameNumber;
+        _f.Game.Host.Script.Type(frame, "car").Click(frame, BuildingFixture.CentreOf(_f.Game.Ui("save_load_gui/save/save/back/ok")));
+        _f.Game.Host.Run(2);
+
+        Assert.Equal(["car"], Directory.GetDirectories(_f.SavesRoot).Select(Path.GetFileName));
+        Assert.Equal("car", _f.Creation.creation_data.name);
+    }
+
+    [Fact]
     public void An_existing_name_asks_first_and_confirming_replaces_both_files()
     {
         _f.Build(_f.Creation, SaveFixture.Cube(1, "AAAAAAAAAA"));

@@ -121,13 +121,13 @@ public class WidgetTests
         Assert.DoesNotContain(toggles, t => t.IsOn);
     }
 
-    private InputField MakeField(int limit = 0)
+    private InputField MakeField(int limit = 0, float y = 100)
     {
-        InputField f = _ui.Panel("field", 100, 100, 300, 40).AddComponent<InputField>();
+        InputField f = _ui.Panel("field", 100, y, 300, 40).AddComponent<InputField>();
         f.CharacterLimit = limit;
-        f.TextComponent = _ui.Element("text", 105, 100, 290, 40, f.Owner).AddComponent<Text>();
+        f.TextComponent = _ui.Element("text", 105, y, 290, 40, f.Owner).AddComponent<Text>();
         f.TextComponent.FontSize = 20;
-        f.Placeholder = _ui.Element("placeholder", 105, 100, 290, 40, f.Owner).AddComponent<Text>();
+        f.Placeholder = _ui.Element("placeholder", 105, y, 290, 40, f.Owner).AddComponent<Text>();
         return f;
     }
 
@@ -173,6 +173,29 @@ public class WidgetTests
         _ui.Script.Click(_ui.Frame, new Vector2(390, 120)).Type(_ui.Frame, "ab");
         _ui.Run(2);
         Assert.Equal("ab", f.Text);
+    }
+
+    [Fact]
+    public void TypingInTheFrameOfAPressElsewhereStaysInTheFieldItWasTypedInto()
+    {
+        InputField name = MakeField();
+        InputField other = MakeField(y: 200);
+        Button ok = _ui.Button("ok", 500, 100, 100, 40);
+        var seen = new List<string>();
+        name.EditEnded += s => seen.Add("end " + s);
+        ok.Clicked += () => seen.Add("ok " + name.Text);
+
+        name.Focus();
+        _ui.Script.Type(_ui.Frame, "car").Click(_ui.Frame, new Vector2(550, 120));
+        _ui.Run(2);
+        Assert.Equal(["end car", "ok car"], seen);
+
+        name.Focus();
+        _ui.Script.Type(_ui.Frame, "s").Click(_ui.Frame, new Vector2(390, 220));
+        _ui.Run(2);
+        Assert.Equal("cars", name.Text);
+        Assert.True(other.IsFocused);
+        Assert.Equal("", other.Text);
     }
 
     [Fact]

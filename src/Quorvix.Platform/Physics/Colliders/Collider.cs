@@ -72,8 +72,9 @@ internal readonly record struct ShapePlacement(Vector3 Position, Quaternion Rota
 
     public Vector3 AbsScale => Vector3.Abs(Scale);
 
+    /// <summary>Alike up to round-off, which grows with the distance from the body's origin.</summary>
     public bool IsNear(in ShapePlacement other) =>
-        Vector3.DistanceSquared(Position, other.Position) < 1e-10f &&
+        Vector3.DistanceSquared(Position, other.Position) < 1e-10f * MathF.Max(1f, Position.LengthSquared()) &&
         MathF.Abs(Quaternion.Dot(Rotation, other.Rotation)) > 1f - 1e-7f &&
         Vector3.DistanceSquared(Scale, other.Scale) < 1e-10f;
 }
