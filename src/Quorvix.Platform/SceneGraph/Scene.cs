@@ -99,12 +99,23 @@ public sealed partial class Scene
         }
     }
 
+    // Reused: a creation going into play destroys thousands of small objects (its anchors) in one pass.
+    private readonly List<SceneObject> _destroyedObjects = [];
+    private readonly List<Component> _destroyedComponents = [];
+
     private void DestroyNow(SceneObject root)
     {
         if (root.IsDestroyed) return;
-        List<SceneObject> all = [.. root.SelfAndDescendants()];
-        foreach (SceneObject o in all)
-            foreach (Component c in o.Components.ToArray()) Lifecycle.Destroy(c);
+        _destroyedObjects.Clear();
+        root.CollectSubtree(_destroyedObjects);
+        foreach (SceneObject o in _destroyedObjects)
+        {
+            _destroyedComponents.Clear();
+            _destroyedComponents.AddRange(o.Components);
+            foreach (Component c in _destroyedComponents) Lifecycle.Destroy(c);
+        }
+        _destroyedComponents.Clear();
+        _destroyedObjects.Clear();
         root.RemoveFromParentOnDestroy();
         root.MarkDestroyed();
     }
