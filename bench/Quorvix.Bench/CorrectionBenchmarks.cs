@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Quorvix.Game.Editor.Tools;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Bench;
@@ -42,22 +43,17 @@ public class CorrectionBenchmarks
     }
 
     [Benchmark]
-    public void SelectMoveApply()
-    {
-        var tool = _built.Cons.Correction;
-        foreach (SceneObject part in _parts) tool.Toggle(part);
-        tool.MoveSelection();
-        tool.Gizmo!.Position += new Vector3(0, 3, 0);
-        tool.Apply();
-    }
+    public void SelectMoveApply() => Correct(tool => tool.MoveSelection());
 
     // Every duplicate draws fresh ids for its parts and takes over their records.
     [Benchmark]
-    public void SelectDuplicateApply()
+    public void SelectDuplicateApply() => Correct(tool => tool.DuplicateSelection());
+
+    private void Correct(Action<CorrectionTool> lift)
     {
-        var tool = _built.Cons.Correction;
+        CorrectionTool tool = _built.Cons.Correction;
         foreach (SceneObject part in _parts) tool.Toggle(part);
-        tool.DuplicateSelection();
+        lift(tool);
         tool.Gizmo!.Position += new Vector3(0, 3, 0);
         tool.Apply();
     }

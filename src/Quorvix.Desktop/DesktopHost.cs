@@ -75,7 +75,7 @@ internal sealed class DesktopHost(HostOptions options)
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        InitWindow(options.Width, options.Height, WindowTitle);
+        WindowOpening.Open(options.Width, options.Height, WindowTitle);
         if (!IsWindowReady())
         {
             Log.Error("Could not open a window (is a display available?).");

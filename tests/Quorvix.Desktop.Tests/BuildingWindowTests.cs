@@ -42,7 +42,7 @@ public sealed class BuildingWindowTests(XDisplay display) : IDisposable
             shot = Screenshots.Poll(Shoot, s => Enumerable.Range(0, 4).All(cell => Pictured(s, cell)), TimeSpan.FromSeconds(15));
             input.Click(window, FirstCell.Left + CellStep + FirstCell.Size / 2, FirstCell.Top + 80);
             shot = Screenshots.Poll(Shoot, s => Frame(s, 1) > 800, TimeSpan.FromSeconds(10));
-            if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, "building.png"), overwrite: true);
+            Screenshots.Keep(picture, "building");
         }
 
         // Each of the first four cells shows a part picture: light block faces on the dark button.
@@ -55,18 +55,9 @@ public sealed class BuildingWindowTests(XDisplay display) : IDisposable
     private static bool Pictured(Image shot, int cell)
     {
         int left = FirstCell.Left + cell % 2 * CellStep, top = FirstCell.Top + cell / 2 * CellStep;
-        return Count(shot, left + 20, top + 10, 112, 100, p => p.R > 140 && p.G > 140 && p.B > 140) > 1500;
+        return Screenshots.Count(shot, left + 20, top + 10, 112, 100, p => p.R > 140 && p.G > 140 && p.B > 140) > 1500;
     }
 
-    private static int Frame(Image shot, int cell) => Count(shot, FirstCell.Left + cell % 2 * CellStep, FirstCell.Top + cell / 2 * CellStep,
+    private static int Frame(Image shot, int cell) => Screenshots.Count(shot, FirstCell.Left + cell % 2 * CellStep, FirstCell.Top + cell / 2 * CellStep,
         FirstCell.Size, CellStep - 8, p => p.R > 200 && p.G is > 120 and < 190 && p.B < 80);
-
-    private static int Count(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)
-    {
-        int count = 0;
-        for (int y = top; y < top + height; y++)
-            for (int x = left; x < left + width; x++)
-                if (match(image.GetPixel(x, y))) count++;
-        return count;
-    }
 }

@@ -17,7 +17,11 @@ public sealed class CommandLineProcessTests : IDisposable
         start.Environment.Remove("DISPLAY"); // a run that got as far as a window would fail differently
         using Process p = Process.Start(start)!;
         Task<string> output = p.StandardOutput.ReadToEndAsync(), error = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(30_000), "the host did not stop");
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the host did not stop");
+        }
         return (p.ExitCode, output.Result, error.Result);
     }
 

@@ -41,7 +41,7 @@ public sealed class ControlsWindowTests(XDisplay display) : IDisposable
         _last = Screenshots.ChangedFrom(_last, () => Shot(input, window, "bound"), Wait);
         var hinge = view.Pixel(view.Creation + new Vector3(0, 1.6f, 0));
         Image picked = Step(input, window, hinge, "picked");
-        Assert.True(Count(picked, hinge.X - 60, hinge.Y - 40, 120, 80, p => p.G > 200 && p.R < 90 && p.B < 90) > 1500, "the hinge is not shown as driven");
+        Assert.True(Screenshots.Count(picked, hinge.X - 60, hinge.Y - 40, 120, 80, p => p.G > 200 && p.R < 90 && p.B < 90) > 1500, "the hinge is not shown as driven");
         Step(input, window, (1156, 660), "senses"); // next: senses
         Step(input, window, (1156, 660), "done"); // done
         Step(input, window, (364, 132), "closed"); // close the setup
@@ -79,19 +79,5 @@ public sealed class ControlsWindowTests(XDisplay display) : IDisposable
         Step(input, window, (892, 660), "placed"); // confirm the ghost
     }
 
-    private static int Count(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)
-    {
-        int count = 0;
-        for (int y = top; y < top + height; y++)
-            for (int x = left; x < left + width; x++)
-                if (match(image.GetPixel(x, y))) count++;
-        return count;
-    }
-
-    private Image Shot(XInput input, string window, string name)
-    {
-        string picture = Screenshots.Take(input, window, Path.Combine(_dataDir, "screenshots"), _seen);
-        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
-        return Screenshots.Read(picture);
-    }
+    private Image Shot(XInput input, string window, string name) => Screenshots.Take(input, window, Path.Combine(_dataDir, "screenshots"), _seen, name);
 }

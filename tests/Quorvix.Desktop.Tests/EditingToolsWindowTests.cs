@@ -123,7 +123,7 @@ public sealed class EditingToolsWindowTests(XDisplay display) : IDisposable
 
     private void Keep(string name)
     {
-        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(_last, Path.Combine(keep, $"editing_{name}.png"), overwrite: true);
+        Screenshots.Keep(_last, $"editing_{name}");
     }
 
     private Image Poll(Func<Image, bool> done) => Screenshots.Poll(Take, done, StepTime);

@@ -7,6 +7,7 @@ namespace Quorvix.Desktop.Tests;
 public sealed class HostProcess : IDisposable
 {
     private readonly Process _process;
+    private readonly OrphanGuard _guard;
     private readonly StringBuilder _output = new();
 
     public HostProcess(XDisplay display, string dataDir, params string[] arguments) : this(display, dataDir, new Dictionary<string, string>(), arguments)
@@ -31,6 +32,7 @@ public sealed class HostProcess : IDisposable
         if (display.SoftwareGl) start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         foreach ((string name, string value) in environment) start.Environment[name] = value;
         _process = Process.Start(start)!;
+        _guard = new OrphanGuard(_process);
         _process.OutputDataReceived += (_, e) => Append(e.Data);
         _process.ErrorDataReceived += (_, e) => Append(e.Data);
         _process.BeginOutputReadLine();
@@ -62,6 +64,7 @@ public sealed class HostProcess : IDisposable
             _process.WaitForExit(TimeSpan.FromSeconds(30));
         }
         _process.Dispose();
+        _guard.Dispose();
     }
 
     private void Append(string? line)

@@ -53,7 +53,7 @@ public sealed class NewcomerWindowTests(XDisplay display) : IDisposable
         Assert.True(Screenshots.DifferingPixels(before, preview, 340, 100, 600, 300) > 5000, "the new creation's block is not in view");
         Image made = Step(Create, "made");
         // The new creation stands at the middle of the view, with its blue marker just above it.
-        Assert.True(Count(made, 600, 220, 80, 110, Blue) > 2000, "no marker over the new creation in the middle of the view");
+        Assert.True(Screenshots.Count(made, 600, 220, 80, 110, Blue) > 2000, "no marker over the new creation in the middle of the view");
         Image building = Step((640, 290), "building");
         Assert.False(PlayWindowTests.OnCreationSelect(building), "the new creation's marker did not open the building screen");
 
@@ -88,10 +88,10 @@ public sealed class NewcomerWindowTests(XDisplay display) : IDisposable
 
         // The set-up: all four wheels drive, the right-hand ones turn the other way, the front ones steer.
         Image wizard = Step(Play, "wizard");
-        int redBefore = Count(wizard, 340, 150, 600, 400, Red);
+        int redBefore = Screenshots.Count(wizard, 340, 150, 600, 400, Red);
         Assert.True(redBefore > 1000, $"the wheels are not shown for picking ({redBefore} red pixels)");
         foreach ((float x, float z) in (ReadOnlySpan<(float, float)>)[(-0.7f, 0), (-0.7f, 1), (0.7f, 0), (0.7f, 1)]) Step(At(x, 0.5f, z), $"picked_{x}_{z}");
-        Assert.True(Count(last, 340, 150, 600, 400, Red) < redBefore / 4, "some wheels were not picked");
+        Assert.True(Screenshots.Count(last, 340, 150, 600, 400, Red) < redBefore / 4, "some wheels were not picked");
         Step(Next, "arrows");
         Step(At(0.97f, 0.5f, 0), "arrow_flipped");
         Step(At(0.97f, 0.5f, 1), "arrows_flipped");
@@ -121,30 +121,12 @@ public sealed class NewcomerWindowTests(XDisplay display) : IDisposable
 
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
-    private static (int X, int Y, int Count) QuitEntry(Image menu) => Centre(menu, 430, 150, 420, 450, QuitRed);
+    private static (int X, int Y, int Count) QuitEntry(Image menu) => Screenshots.Centre(menu, 430, 150, 420, 450, QuitRed);
 
-    private Image TakeShot(XInput input, string window, string name)
-    {
-        string picture = Screenshots.Take(input, window, Path.Combine(_dataDir, "screenshots"), _seen);
-        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
-        return Screenshots.Read(picture);
-    }
+    private Image TakeShot(XInput input, string window, string name) => Screenshots.Take(input, window, Path.Combine(_dataDir, "screenshots"), _seen, name);
 
     private static bool Green(Rgba32 p) => p.G > p.R + 40 && p.G > p.B + 30 && p.R < 90;
     private static bool Blue(Rgba32 p) => p.B > 200 && p.R < 80 && p.G is > 100 and < 170;
     private static bool Red(Rgba32 p) => p.R > p.G + 70 && p.R > p.B + 70;
     private static bool QuitRed(Rgba32 p) => p.R is > 110 and < 150 && p.G is > 35 and < 60 && p.B is > 30 and < 55;
-
-    private static (int X, int Y, int Count) Centre(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)
-    {
-        long sx = 0, sy = 0;
-        int n = 0;
-        for (int y = top; y < top + height; y++)
-            for (int x = left; x < left + width; x++)
-                if (match(image.GetPixel(x, y))) { sx += x; sy += y; n++; }
-        return n == 0 ? (0, 0, 0) : ((int)(sx / n), (int)(sy / n), n);
-    }
-
-    private static int Count(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match) =>
-        Centre(image, left, top, width, height, match).Count;
 }

@@ -46,7 +46,7 @@ public sealed class PlacementWindowTests : IDisposable
             }
             void Keep(string name)
             {
-                if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, $"placing_{name}.png"), overwrite: true);
+                Screenshots.Keep(picture, $"placing_{name}");
             }
 
             // Wait for each step's result, as a player would, rather than for fixed times.

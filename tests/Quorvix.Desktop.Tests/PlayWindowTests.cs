@@ -23,7 +23,7 @@ public sealed class PlayWindowTests(XDisplay display) : IDisposable
     private static bool Green(Rgba32 p) => p.G > 200 && p.R < 90 && p.B < 90;
     private static bool Red(Rgba32 p) => p.R > 200 && p.G < 60 && p.B < 60;
     /// <summary>The creation-select screen's hint bar is across the top.</summary>
-    public static bool OnCreationSelect(Image shot) => Count(shot, 260, 20, 760, 64, Hint) > 20000;
+    public static bool OnCreationSelect(Image shot) => Screenshots.Count(shot, 260, 20, 760, 64, Hint) > 20000;
 
     private static bool Hint(Rgba32 p) => p.R < 40 && p.G < 45 && p.B < 55 && p.B > p.R;
 
@@ -53,14 +53,14 @@ public sealed class PlayWindowTests(XDisplay display) : IDisposable
         var view = new WorldView(building: true);
         Step(view.Pixel(view.Creation + new Vector3(0.5f, 0.5f, 0f)), "ghost");
         Image built = Step(Confirm, "built");
-        Assert.True(Count(built, 1160, 600, 96, 96, p => p.G > 110 && p.R < 60) > 3000, "no play button on the building screen");
+        Assert.True(Screenshots.Count(built, 1160, 600, 96, 96, p => p.G > 110 && p.R < 60) > 3000, "no play button on the building screen");
 
         Image wizard = Step((1208, 648), "wizard"); // play: no wheel has a role yet, so the wizard starts
         var wheel = view.Pixel(view.Creation + new Vector3(0.7f, 0.5f, 0f));
-        (int wheelX, int wheelY, int red) = Centre(wizard, wheel.X - 120, wheel.Y - 120, 240, 240, Red);
+        (int wheelX, int wheelY, int red) = Screenshots.Centre(wizard, wheel.X - 120, wheel.Y - 120, 240, 240, Red);
         Assert.True(red > 1500, $"the wheel is not highlighted for picking ({red} red pixels)");
         Image picked = Step((wheelX, wheelY), "picked");
-        Assert.True(Count(picked, wheel.X - 120, wheel.Y - 120, 240, 240, Green) > 1500, "the picked wheel is not shown as driven");
+        Assert.True(Screenshots.Count(picked, wheel.X - 120, wheel.Y - 120, 240, 240, Green) > 1500, "the picked wheel is not shown as driven");
         Step((1156, 660), "senses"); // next: drive senses
         Step((1156, 660), "steering"); // next: steered wheels
         Image playing = Step((1156, 660), "play"); // done: play
@@ -78,30 +78,5 @@ public sealed class PlayWindowTests(XDisplay display) : IDisposable
 
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
-    private Image Shot(XInput input, string window, string name)
-    {
-        string picture = Screenshots.Take(input, window, Path.Combine(_dataDir, "screenshots"), _seen);
-        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
-        return Screenshots.Read(picture);
-    }
-
-    /// <summary>The centre of the matching pixels in a region, and how many there are.</summary>
-    private static (int X, int Y, int Count) Centre(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)
-    {
-        long sx = 0, sy = 0;
-        int n = 0;
-        for (int y = top; y < top + height; y++)
-            for (int x = left; x < left + width; x++)
-                if (match(image.GetPixel(x, y))) { sx += x; sy += y; n++; }
-        return n == 0 ? (0, 0, 0) : ((int)(sx / n), (int)(sy / n), n);
-    }
-
-    private static int Count(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)
-    {
-        int count = 0;
-        for (int y = top; y < top + height; y++)
-            for (int x = left; x < left + width; x++)
-                if (match(image.GetPixel(x, y))) count++;
-        return count;
-    }
+    private Image Shot(XInput input, string window, string name) => Screenshots.Take(input, window, Path.Combine(_dataDir, "screenshots"), _seen, name);
 }

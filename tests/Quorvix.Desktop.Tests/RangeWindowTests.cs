@@ -43,11 +43,7 @@ public sealed class RangeWindowTests(XDisplay display) : IDisposable
         string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
         Screenshots.WaitForRunningHost(input, window, Folder, _seen);
         Image Shot(string name) => TakeShot(input, window, name);
-        Image Step((int X, int Y) at, string name, Func<Image, bool> done)
-        {
-            input.Click(window, at.X, at.Y);
-            return Screenshots.Poll(() => Shot(name), done, Wait);
-        }
+        Image Step((int X, int Y) at, string name, Func<Image, bool> done) => Screenshots.ClickUntil(input, window, at, () => Shot(name), done, Wait);
 
         Image select = Shot("range_select");
         Assert.True(PlayWindowTests.OnCreationSelect(select), "the game did not open on the creation-select screen");
@@ -73,14 +69,14 @@ public sealed class RangeWindowTests(XDisplay display) : IDisposable
         (int left, int top, int width, int height) = Box(view, Crate, 0.35f);
         // The face the camera sees is one flat colour: the crate is there while the box is mostly that colour.
         Rgba32 face = playing.GetPixel(left + width / 2, top + height / 2);
-        int area = width * height, before = Count(playing, left, top, width, height, p => Near(p, face));
+        int area = width * height, before = Screenshots.Count(playing, left, top, width, height, p => Near(p, face));
         Assert.True(before > area * 0.7f, $"the crate is not where the view shows it ({before} of {area} pixels like {face})");
 
         // Fire held until the crate breaks, as a player holds it.
         input.KeyDown(window, "f");
-        Image broken = Screenshots.Poll(() => Shot("range_broken"), s => Count(s, left, top, width, height, p => Near(p, face)) < area * 0.3f, Wait);
+        Image broken = Screenshots.Poll(() => Shot("range_broken"), s => Screenshots.Count(s, left, top, width, height, p => Near(p, face)) < area * 0.3f, Wait);
         input.KeyUp("f");
-        int after = Count(broken, left, top, width, height, p => Near(p, face));
+        int after = Screenshots.Count(broken, left, top, width, height, p => Near(p, face));
         Assert.True(after < area * 0.3f, $"the crate still stands ({after} of {area} pixels like its face, {before} before)");
     }
 
@@ -116,32 +112,14 @@ public sealed class RangeWindowTests(XDisplay display) : IDisposable
         return (left, top, Math.Max(1, right - left), Math.Max(1, bottom - top));
     }
 
-    private Image TakeShot(XInput input, string window, string name)
-    {
-        string picture = Screenshots.Take(input, window, Folder, _seen);
-        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
-        return Screenshots.Read(picture);
-    }
+    private Image TakeShot(XInput input, string window, string name) => Screenshots.Take(input, window, Folder, _seen, name);
 
     // The creation markers' blue, away from the interface's own buttons at the top left.
-    private static (int X, int Y, int Count) Markers(Image s) => Centre(s, 260, 90, 1020, 520, p => p.B > 200 && p.R < 80 && p.G is > 100 and < 170);
+    private static (int X, int Y, int Count) Markers(Image s) => Screenshots.Centre(s, 260, 90, 1020, 520, p => p.B > 200 && p.R < 80 && p.G is > 100 and < 170);
 
     private static bool Near(Rgba32 p, Rgba32 q) => Math.Abs(p.R - q.R) < 14 && Math.Abs(p.G - q.G) < 14 && Math.Abs(p.B - q.B) < 14;
 
     private static bool Magenta(Rgba32 p) => p.R > 180 && p.G < 80 && p.B > 150;
     private static bool Green(Rgba32 p) => p.G > p.R + 40 && p.G > p.B + 30 && p.R < 90;
     private static bool White(Rgba32 p) => p.R > 220 && p.G > 220 && p.B > 220;
-
-    private static (int X, int Y, int Count) Centre(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)
-    {
-        long sx = 0, sy = 0;
-        int n = 0;
-        for (int y = Math.Max(0, top); y < Math.Min(image.Height, top + height); y++)
-            for (int x = Math.Max(0, left); x < Math.Min(image.Width, left + width); x++)
-                if (match(image.GetPixel(x, y))) { sx += x; sy += y; n++; }
-        return n == 0 ? (0, 0, 0) : ((int)(sx / n), (int)(sy / n), n);
-    }
-
-    private static int Count(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match) =>
-        Centre(image, left, top, width, height, match).Count;
 }

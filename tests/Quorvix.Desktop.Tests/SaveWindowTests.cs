@@ -92,7 +92,7 @@ public sealed class SaveWindowTests : IDisposable
 
     private void Keep(string name)
     {
-        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(_picture, Path.Combine(keep, $"saving_{name}.png"), overwrite: true);
+        Screenshots.Keep(_picture, $"saving_{name}");
     }
 
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);

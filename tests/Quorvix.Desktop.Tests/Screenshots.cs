@@ -27,6 +27,21 @@ public static class Screenshots
         return count;
     }
 
+    /// <summary>The centre of the pixels in a rectangle (rows from the top, cut to the picture) that match, and how many match.</summary>
+    public static (int X, int Y, int Count) Centre(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match)
+    {
+        long sx = 0, sy = 0;
+        int n = 0;
+        for (int y = Math.Max(0, top); y < Math.Min(image.Height, top + height); y++)
+            for (int x = Math.Max(0, left); x < Math.Min(image.Width, left + width); x++)
+                if (match(image.GetPixel(x, y))) { sx += x; sy += y; n++; }
+        return n == 0 ? (0, 0, 0) : ((int)(sx / n), (int)(sy / n), n);
+    }
+
+    /// <summary>How many pixels in a rectangle match (see <see cref="Centre"/>).</summary>
+    public static int Count(Image image, int left, int top, int width, int height, Func<Rgba32, bool> match) =>
+        Centre(image, left, top, width, height, match).Count;
+
     /// <summary>Pixels that differ between two pictures inside a rectangle (rows from the top).</summary>
     public static int DifferingPixels(Image a, Image b, int x, int y, int width, int height, int tolerance = 0)
     {
@@ -136,5 +151,26 @@ public static class Screenshots
     {
         input.Key(window, "F12");
         return WaitForNewPng(folder, seen, TimeSpan.FromSeconds(30));
+    }
+
+    /// <summary>Takes a picture, keeps it under <paramref name="name"/> (see <see cref="Keep"/>) and reads it.</summary>
+    public static Image Take(XInput input, string window, string folder, ISet<string> seen, string name)
+    {
+        string picture = Take(input, window, folder, seen);
+        Keep(picture, name);
+        return Read(picture);
+    }
+
+    /// <summary>Copies a picture to QUORVIX_KEEP_SCREENSHOTS as NAME.png when that folder is set, to look at after a run.</summary>
+    public static void Keep(string picture, string name)
+    {
+        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
+    }
+
+    /// <summary>Clicks a point, then takes pictures until one shows what the click should lead to (see <see cref="Poll"/>).</summary>
+    public static Image ClickUntil(XInput input, string window, (int X, int Y) at, Func<Image> shoot, Func<Image, bool> done, TimeSpan timeout)
+    {
+        input.Click(window, at.X, at.Y);
+        return Poll(shoot, done, timeout);
     }
 }

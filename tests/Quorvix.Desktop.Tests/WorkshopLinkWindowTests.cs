@@ -110,7 +110,7 @@ public sealed partial class WorkshopLinkWindowTests(XDisplay display) : IDisposa
             string png = Path.Combine(_dataDir, "page.png");
             Chromium.Screenshot(new Uri(server, id).ToString(), png, _profile);
             Assert.True(Screenshots.SpawnColouredPixels(Screenshots.Read(png)) > 5000, "the web page does not show the creation's picture");
-            Keep(png, "links_web_page");
+            Screenshots.Keep(png, "links_web_page");
             string gameLink = OpenInGameLink().Match(page).Groups[1].Value;
             Assert.Equal($"quorvix2://{id}", gameLink);
 
@@ -198,17 +198,7 @@ public sealed partial class WorkshopLinkWindowTests(XDisplay display) : IDisposa
 
     private string Folder => Path.Combine(_dataDir, "screenshots");
 
-    private Image Shot(XInput input, string window, string name)
-    {
-        string picture = Screenshots.Take(input, window, Folder, _seen);
-        Keep(picture, name);
-        return Screenshots.Read(picture);
-    }
-
-    private static void Keep(string picture, string name)
-    {
-        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
-    }
+    private Image Shot(XInput input, string window, string name) => Screenshots.Take(input, window, Folder, _seen, name);
 
     // A picture rather than a plain window: many colours around a point.
     private static bool Colourful(Image s, (int X, int Y) centre, int halfWidth, int halfHeight)

@@ -60,11 +60,7 @@ public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
             string window = input.WaitForWindow("Quorvix 2", TimeSpan.FromSeconds(30));
             Screenshots.WaitForRunningHost(input, window, Folder, _seen);
             Image Shot(string name) => TakeShot(input, window, name);
-            Image Step((int X, int Y) at, string name, Func<Image, bool> done)
-            {
-                input.Click(window, at.X, at.Y);
-                return Screenshots.Poll(() => Shot(name), done, Wait);
-            }
+            Image Step((int X, int Y) at, string name, Func<Image, bool> done) => Screenshots.ClickUntil(input, window, at, () => Shot(name), done, Wait);
 
             Image select = Shot("workshop_select");
             Assert.True(PlayWindowTests.OnCreationSelect(select), "the game did not open on the creation-select screen");
@@ -133,12 +129,7 @@ public sealed class WorkshopWindowTests(XDisplay display) : IDisposable
 
     private string Folder => Path.Combine(_dataDir, "screenshots");
 
-    private Image TakeShot(XInput input, string window, string name)
-    {
-        string picture = Screenshots.Take(input, window, Folder, _seen);
-        if (Environment.GetEnvironmentVariable("QUORVIX_KEEP_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, name + ".png"), overwrite: true);
-        return Screenshots.Read(picture);
-    }
+    private Image TakeShot(XInput input, string window, string name) => Screenshots.Take(input, window, Folder, _seen, name);
 
     private static readonly Rgba32 Slate = new(43, 51, 64, 255);
 

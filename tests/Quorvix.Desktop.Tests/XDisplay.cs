@@ -9,6 +9,7 @@ namespace Quorvix.Desktop.Tests;
 public sealed class XDisplay : IDisposable
 {
     private readonly Process? _xvfb;
+    private readonly OrphanGuard? _guard;
     private readonly Lazy<GlWindow> _gl;
 
     public XDisplay()
@@ -31,6 +32,7 @@ public sealed class XDisplay : IDisposable
         {
             throw new InvalidOperationException("Window tests need Xvfb (apt-get install xvfb) or a DISPLAY.", e);
         }
+        _guard = new OrphanGuard(_xvfb);
         _xvfb.ErrorDataReceived += (_, _) => { };
         _xvfb.BeginErrorReadLine();
         Task<string?> line = _xvfb.StandardOutput.ReadLineAsync();
@@ -57,5 +59,6 @@ public sealed class XDisplay : IDisposable
         try { _xvfb.Kill(); } catch (InvalidOperationException) { }
         _xvfb.WaitForExit(5000);
         _xvfb.Dispose();
+        _guard?.Dispose();
     }
 }

@@ -11,23 +11,30 @@ public class CubeAndWheelStreamTests
         return b;
     }
 
-    /// <summary>The stream every installation writes for <see cref="RecordTrees.CubeAndWheel"/>, written out record by record.</summary>
-    internal static byte[] ExpectedCubeAndWheel()
-    {
-        var cube = RecordTrees.Block("cube", "AAAAAAAAAA", 1f);
-        var wheel = RecordTrees.Block("wheel", "BBBBBBBBBB", 2f);
-        var b = new StreamBuilder().Header().Library(2)
+    /// <summary>
+    /// A creation record's root (object 1) and its four lists (4 to 7, their arrays 8 to 11), each
+    /// list holding as many items as it was given, one at a time.
+    /// </summary>
+    static StreamBuilder Root(string name, int blocks, int buttons, int wheels, int springs) =>
+        new StreamBuilder().Header().Library(2)
             .Class(1, "ConstructionSave", 2,
                 M.Bool("is_static"), M.Str("name"),
                 M.Sys("blocks", StreamBuilder.ListOf("ConstructionBlock")),
                 M.Sys("custom_buttons", StreamBuilder.ListOf("CustomButtonData")),
                 M.Sys("wheels", StreamBuilder.ListOf("ConstructionWheel")),
                 M.Sys("springs", StreamBuilder.ListOf("SpringsDatas")))
-            .Bool(false).String(3, "my car").Ref(4).Ref(5).Ref(6).Ref(7)
-            .SystemClass(4, StreamBuilder.ListOf("ConstructionBlock"), M.List("ConstructionBlock")).Ref(8).Int(2).Int(2)
-            .SystemClass(5, StreamBuilder.ListOf("CustomButtonData"), M.List("CustomButtonData")).Ref(9).Int(0).Int(0)
-            .SystemClass(6, StreamBuilder.ListOf("ConstructionWheel"), M.List("ConstructionWheel")).Ref(10).Int(1).Int(1)
-            .SystemClass(7, StreamBuilder.ListOf("SpringsDatas"), M.List("SpringsDatas")).Ref(11).Int(0).Int(0)
+            .Bool(false).String(3, name).Ref(4).Ref(5).Ref(6).Ref(7)
+            .SystemClass(4, StreamBuilder.ListOf("ConstructionBlock"), M.List("ConstructionBlock")).Ref(8).Int(blocks).Int(blocks)
+            .SystemClass(5, StreamBuilder.ListOf("CustomButtonData"), M.List("CustomButtonData")).Ref(9).Int(buttons).Int(buttons)
+            .SystemClass(6, StreamBuilder.ListOf("ConstructionWheel"), M.List("ConstructionWheel")).Ref(10).Int(wheels).Int(wheels)
+            .SystemClass(7, StreamBuilder.ListOf("SpringsDatas"), M.List("SpringsDatas")).Ref(11).Int(springs).Int(springs);
+
+    /// <summary>The stream every installation writes for <see cref="RecordTrees.CubeAndWheel"/>, written out record by record.</summary>
+    internal static byte[] ExpectedCubeAndWheel()
+    {
+        var cube = RecordTrees.Block("cube", "AAAAAAAAAA", 1f);
+        var wheel = RecordTrees.Block("wheel", "BBBBBBBBBB", 2f);
+        var b = Root("my car", blocks: 2, buttons: 0, wheels: 1, springs: 0)
             .Array(8, 4, "ConstructionBlock").Ref(12).Ref(13).Nulls(2)
             .Array(9, 0, "CustomButtonData")
             .Array(10, 4, "ConstructionWheel").Ref(14).Nulls(3)
@@ -91,18 +98,7 @@ public class CubeAndWheelStreamTests
         save.springs!.Add(new SpringsDatas { id = id });
         save.springs.Add(new SpringsDatas { id = other });
 
-        var expected = new StreamBuilder().Header().Library(2)
-            .Class(1, "ConstructionSave", 2,
-                M.Bool("is_static"), M.Str("name"),
-                M.Sys("blocks", StreamBuilder.ListOf("ConstructionBlock")),
-                M.Sys("custom_buttons", StreamBuilder.ListOf("CustomButtonData")),
-                M.Sys("wheels", StreamBuilder.ListOf("ConstructionWheel")),
-                M.Sys("springs", StreamBuilder.ListOf("SpringsDatas")))
-            .Bool(false).String(3, "c").Ref(4).Ref(5).Ref(6).Ref(7)
-            .SystemClass(4, StreamBuilder.ListOf("ConstructionBlock"), M.List("ConstructionBlock")).Ref(8).Int(0).Int(0)
-            .SystemClass(5, StreamBuilder.ListOf("CustomButtonData"), M.List("CustomButtonData")).Ref(9).Int(0).Int(0)
-            .SystemClass(6, StreamBuilder.ListOf("ConstructionWheel"), M.List("ConstructionWheel")).Ref(10).Int(1).Int(1)
-            .SystemClass(7, StreamBuilder.ListOf("SpringsDatas"), M.List("SpringsDatas")).Ref(11).Int(2).Int(2)
+        var expected = Root("c", blocks: 0, buttons: 0, wheels: 1, springs: 2)
             .Array(8, 0, "ConstructionBlock")
             .Array(9, 0, "CustomButtonData")
             .Array(10, 4, "ConstructionWheel").Ref(12).Nulls(3)
