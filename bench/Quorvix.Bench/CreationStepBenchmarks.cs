@@ -58,7 +58,10 @@ public abstract class CreationStepBenchmarks
         built.InitCreation();
         Check(built);
         Start(cons, built);
-        _scene.Step(Dt);
+        // Play start leaves the parts' and anchors' fixed bodies to leave the engine over the next frames
+        // (each step with them still in costs more); the measured steps come after, as in play.
+        int frames = built.creation_objects.Count * 8 / PhysicsSystem.RetiredRemovedPerFrame + 1;
+        for (int i = 0; i < frames; i++) _scene.Step(Dt);
     }
 
     [IterationCleanup]

@@ -60,16 +60,34 @@ public sealed partial class PhysicsSystem
         if (!_shapeOwners.TryGetValue(cd.Key.Key1, out Collider? first) || !_shapeOwners.TryGetValue(cd.Key.Key2, out Collider? second)) return;
         if (first == second) return;
         if (!float.IsNaN(first.ContactFriction) || !float.IsNaN(second.ContactFriction)) cd.Friction = PairFriction(first, second, cd.Friction);
+        Vector3 p1 = cd.Body1.Data.Position.ToNumerics(), p2 = cd.Body2.Data.Position.ToNumerics();
+        if (_mergedShapes.Count > 0 && (_mergedShapes.ContainsKey(cd.Key.Key1) || _mergedShapes.ContainsKey(cd.Key.Key2)))
+        {
+            // Each point belongs to the members it lies on.
+            VisitMergedPoint(ref cd, used & ContactData.MaskContact0, cd.Contact0, p1, p2);
+            VisitMergedPoint(ref cd, used & ContactData.MaskContact1, cd.Contact1, p1, p2);
+            VisitMergedPoint(ref cd, used & ContactData.MaskContact2, cd.Contact2, p1, p2);
+            VisitMergedPoint(ref cd, used & ContactData.MaskContact3, cd.Contact3, p1, p2);
+            return;
+        }
         Pair pair = Touch(_contactPairs, _contactOrder, first, second, trigger: false);
         if (!WantsContacts(pair)) return;
 
         // The engine's normal pushes the second body along it: it points away from the first.
         float flip = pair.A == first ? 1f : -1f;
-        Vector3 p1 = cd.Body1.Data.Position.ToNumerics(), p2 = cd.Body2.Data.Position.ToNumerics();
         AddPoint(pair, used & ContactData.MaskContact0, cd.Contact0, p1, p2, flip);
         AddPoint(pair, used & ContactData.MaskContact1, cd.Contact1, p1, p2, flip);
         AddPoint(pair, used & ContactData.MaskContact2, cd.Contact2, p1, p2, flip);
         AddPoint(pair, used & ContactData.MaskContact3, cd.Contact3, p1, p2, flip);
+    }
+
+    private void VisitMergedPoint(ref ContactData cd, uint used, in ContactData.Contact c, Vector3 p1, Vector3 p2)
+    {
+        if (used == 0) return;
+        Vector3 point = (p1 + c.RelativePosition1.ToNumerics() + p2 + c.RelativePosition2.ToNumerics()) * 0.5f;
+        if (ColliderAt(cd.Key.Key1, cd.Body1.Data, point) is not { } first || ColliderAt(cd.Key.Key2, cd.Body2.Data, point) is not { } second || first == second) return;
+        Pair pair = Touch(_contactPairs, _contactOrder, first, second, trigger: false);
+        if (WantsContacts(pair)) pair.Points.Add((point, c.Normal.ToNumerics() * (pair.A == first ? 1f : -1f)));
     }
 
     // The lower of the colliders' own contact frictions wins; one without its own takes the bodies'.
@@ -95,36 +113,64 @@ public sealed partial class PhysicsSystem
         {
             Pair pair = _contactOrder[i];
             if (pair.Stamp == _stamp || pair.A.IsTrigger || pair.B.IsTrigger || !WantsContacts(pair) || IsIgnored(pair.A, pair.B)) continue;
-            bool fromA = pair.A.Shapes.Count <= pair.B.Shapes.Count;
+            bool fromA = ProbeCount(pair.A) <= ProbeCount(pair.B);
             (Collider near, Collider far) = fromA ? (pair.A, pair.B) : (pair.B, pair.A);
             bool touched = false;
+            if (near.MergedIn is { } merged)
+            {
+                MemberProbe probe = ProbeOf(merged, near.MergedIndex);
+                if (Nearest(probe.Box, probe.Orientation, probe.Position, probe.Bounds, far, out Vector3 point, out Vector3 normal))
+                    KeepNear(pair, ref touched, point, fromA ? normal : -normal);
+                continue;
+            }
             foreach (RigidBodyShape shape in near.Shapes)
             {
-                if (!Nearest(shape, far, out Vector3 point, out Vector3 normal)) continue;
-                if (!touched) Touch(_contactPairs, _contactOrder, pair.A, pair.B, trigger: false);
-                touched = true;
-                pair.Points.Add((point, fromA ? normal : -normal));
+                ref RigidBodyData d = ref shape.RigidBody.Data;
+                if (Nearest(shape, d.Orientation, d.Position, shape.WorldBoundingBox, far, out Vector3 point, out Vector3 normal))
+                    KeepNear(pair, ref touched, point, fromA ? normal : -normal);
             }
         }
     }
 
-    /// <summary>The deepest (or least apart) contact of <paramref name="shape"/> with <paramref name="other"/> within <see cref="ContactOffset"/>.</summary>
-    private bool Nearest(RigidBodyShape shape, Collider other, out Vector3 point, out Vector3 normalAwayFromShape)
+    private static int ProbeCount(Collider c) => c.MergedIn is null ? c.Shapes.Count : 1;
+
+    private void KeepNear(Pair pair, ref bool touched, Vector3 point, Vector3 normalAwayFromA)
+    {
+        if (!touched) Touch(_contactPairs, _contactOrder, pair.A, pair.B, trigger: false);
+        touched = true;
+        pair.Points.Add((point, normalAwayFromA));
+    }
+
+    /// <summary>The deepest (or least apart) contact of a shape at this pose with <paramref name="other"/> within <see cref="ContactOffset"/>.</summary>
+    private bool Nearest<T>(in T probe, JQuaternion orientation, JVector position, JBoundingBox box, Collider other, out Vector3 point, out Vector3 normalAwayFromShape)
+        where T : ISupportMappable
     {
         point = normalAwayFromShape = default;
-        JBoundingBox box = shape.WorldBoundingBox;
         var margin = new JVector(ContactOffset);
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, new JBoundingBox(box.Min - margin, box.Max + margin));
         float deepest = -ContactOffset;
         bool found = false;
-        ref RigidBodyData da = ref shape.RigidBody.Data;
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
-            if (proxy is not RigidBodyShape o || !_shapeOwners.TryGetValue(o.ShapeId, out Collider? c) || c != other) continue;
-            ref RigidBodyData db = ref o.RigidBody.Data;
-            if (!NarrowPhase.Collision(shape, o, da.Orientation, db.Orientation, da.Position, db.Position,
-                    out JVector pointA, out JVector pointB, out JVector normal, out float penetration) || penetration < deepest) continue;
+            if (proxy is not RigidBodyShape o) continue;
+            JVector pointA, pointB, normal;
+            float penetration;
+            if (other.MergedIn is { } merged)
+            {
+                if (o != merged) continue;
+                MemberProbe target = ProbeOf(merged, other.MergedIndex);
+                if (!NarrowPhase.Collision(probe, target.Box, orientation, target.Orientation, position, target.Position,
+                        out pointA, out pointB, out normal, out penetration)) continue;
+            }
+            else
+            {
+                if (!_shapeOwners.TryGetValue(o.ShapeId, out Collider? c) || c != other) continue;
+                ref RigidBodyData db = ref o.RigidBody.Data;
+                if (!NarrowPhase.Collision(probe, o, orientation, db.Orientation, position, db.Position,
+                        out pointA, out pointB, out normal, out penetration)) continue;
+            }
+            if (penetration < deepest) continue;
             deepest = penetration;
             found = true;
             point = ((pointA + pointB) * 0.5f).ToNumerics();
@@ -188,8 +234,13 @@ public sealed partial class PhysicsSystem
                 _world.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
                 foreach (IDynamicTreeProxy proxy in _candidates)
                 {
-                    if (proxy is not RigidBodyShape other || !_shapeOwners.TryGetValue(other.ShapeId, out Collider? c)) continue;
-                    if (c == t || !CanTrigger(t, c)) continue;
+                    if (proxy is not RigidBodyShape other) continue;
+                    if (_mergedShapes.TryGetValue(other.ShapeId, out MergedBoxShape? merged))
+                    {
+                        TriggerMembers(t, shape, merged);
+                        continue;
+                    }
+                    if (!_shapeOwners.TryGetValue(other.ShapeId, out Collider? c) || c == t || !CanTrigger(t, c)) continue;
                     if (Overlaps(shape, other)) Touch(_triggerPairs, _triggerOrder, t, c, trigger: true);
                 }
             }
@@ -202,6 +253,20 @@ public sealed partial class PhysicsSystem
         if (trigger.AttachedTo is null && other.AttachedTo is null) return false;
         if (trigger.AttachedTo is not null && trigger.AttachedTo == other.AttachedTo) return false;
         return !IsIgnored(trigger, other);
+    }
+
+    private void TriggerMembers(Collider trigger, RigidBodyShape shape, MergedBoxShape merged)
+    {
+        MembersNear(merged, shape.WorldBoundingBox);
+        ref RigidBodyData d = ref shape.RigidBody.Data;
+        foreach (int m in _memberHits)
+        {
+            Collider c = merged.MemberCollider(m);
+            if (c == trigger || !CanTrigger(trigger, c)) continue;
+            MemberProbe box = ProbeOf(merged, m);
+            if (NarrowPhase.Overlap(shape, box.Box, d.Orientation, box.Orientation, d.Position, box.Position))
+                Touch(_triggerPairs, _triggerOrder, trigger, c, trigger: true);
+        }
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

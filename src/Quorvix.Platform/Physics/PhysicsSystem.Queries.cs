@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Quorvix.Platform.Physics.Engine;
 using Quorvix.Platform.SceneGraph;
@@ -27,8 +28,20 @@ public sealed partial class PhysicsSystem
             proxy => Accepts(proxy, layers), result => result.Lambda > 0f,
             out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
         if (!found || proxy is not RigidBodyShape shape) return false;
-        hit = new RaycastHit(origin + dir * lambda, normal.ToNumerics(), lambda, _shapeOwners[shape.ShapeId]);
+        Vector3 at = origin + dir * lambda;
+        if (MemberHitBy(shape, at, dir) is not { } c) return false;
+        hit = new RaycastHit(at, normal.ToNumerics(), lambda, c);
         return true;
+    }
+
+    /// <summary>The collider a ray met on <paramref name="shape"/> at <paramref name="at"/>: the merged member whose face it entered.</summary>
+    private Collider? MemberHitBy(RigidBodyShape shape, Vector3 at, Vector3 direction)
+    {
+        if (shape is not MergedBoxShape merged) return _shapeOwners[shape.ShapeId];
+        ref RigidBodyData d = ref shape.RigidBody.Data;
+        Quaternion inverse = Quaternion.Conjugate(d.Orientation.ToNumerics());
+        Vector3 local = Vector3.Transform(at - d.Position.ToNumerics(), inverse), step = Vector3.Transform(direction, inverse);
+        return merged.MemberAt(local + step * 1e-4f);
     }
 
     /// <summary>Every collider the ray crosses (its nearest hit on each), nearest first.</summary>
@@ -43,6 +56,11 @@ public sealed partial class PhysicsSystem
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
             if (!Accepts(proxy, layers) || proxy is not RigidBodyShape shape) continue;
+            if (shape is MergedBoxShape merged)
+            {
+                MembersCrossed(merged, origin, dir, maxDistance, nearest);
+                continue;
+            }
             if (!shape.RayCast(o, d, out JVector normal, out float lambda) || !(lambda > 0f) || lambda > maxDistance) continue;
             Collider c = _shapeOwners[shape.ShapeId];
             if (nearest.TryGetValue(c, out RaycastHit known) && known.Distance <= lambda) continue;
@@ -51,6 +69,18 @@ public sealed partial class PhysicsSystem
         RaycastHit[] hits = [.. nearest.Values];
         Array.Sort(hits, static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
         return hits;
+    }
+
+    private readonly List<(Collider Member, float Lambda, Vector3 Normal)> _crossed = [];
+
+    private void MembersCrossed(MergedBoxShape merged, Vector3 origin, Vector3 dir, float maxDistance, Dictionary<Collider, RaycastHit> nearest)
+    {
+        ref RigidBodyData d = ref merged.RigidBody.Data;
+        Quaternion rotation = d.Orientation.ToNumerics(), inverse = Quaternion.Conjugate(rotation);
+        _crossed.Clear();
+        merged.CrossedBy(Vector3.Transform(origin - d.Position.ToNumerics(), inverse), Vector3.Transform(dir, inverse), maxDistance, _crossed);
+        foreach ((Collider c, float lambda, Vector3 normal) in _crossed)
+            nearest[c] = new RaycastHit(origin + dir * lambda, Vector3.Transform(normal, rotation), lambda, c);
     }
 
     /// <summary>Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/>; the hit point lies on the collider.</summary>
@@ -64,7 +94,8 @@ public sealed partial class PhysicsSystem
             proxy => Accepts(proxy, layers), result => result.Lambda > 0f,
             out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda);
         if (!found || proxy is not RigidBodyShape shape) return false;
-        hit = new RaycastHit(pointB.ToNumerics(), -normal.ToNumerics(), lambda, _shapeOwners[shape.ShapeId]);
+        if (MemberHitBy(shape, pointB.ToNumerics(), dir) is not { } c) return false;
+        hit = new RaycastHit(pointB.ToNumerics(), -normal.ToNumerics(), lambda, c);
         return true;
     }
 
@@ -119,7 +150,7 @@ public sealed partial class PhysicsSystem
         _world.DynamicTree.Query(_candidates, all);
         _near.Clear();
         foreach (IDynamicTreeProxy proxy in _candidates)
-            if (proxy is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out Collider? c) && Accepts(c, layers)) _near.Add((shape, c));
+            if (proxy is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out Collider? owner) && Accepts(owner, layers)) _near.Add((shape, owner));
         for (int i = 0; i < boxes.Count; i++)
         {
             OrientedBox box = boxes[i];
@@ -128,38 +159,60 @@ public sealed partial class PhysicsSystem
             List<Collider> found = results[i];
             found.Clear();
             int stamp = ++_overlapStamp;
-            foreach ((RigidBodyShape shape, Collider c) in _near)
+            foreach ((RigidBodyShape shape, Collider owner) in _near)
             {
                 // The test the world's search makes of each shape it finds.
-                if (c.OverlapStamp == stamp || JBoundingBox.Disjoint(shape.WorldBoundingBox, bounds[i])) continue;
-                if (skip?.Invoke(c) == true)
+                if (JBoundingBox.Disjoint(shape.WorldBoundingBox, bounds[i])) continue;
+                if (shape is MergedBoxShape merged)
                 {
-                    c.OverlapStamp = stamp;
+                    MembersNear(merged, bounds[i]);
+                    foreach (int m in _memberHits)
+                        if (TakesFirst(merged.MemberCollider(m), stamp, skip) is { } member && probe.Touches(ProbeOf(merged, m))) Found(member);
                     continue;
                 }
-                if (!probe.Touches(shape)) continue;
+                if (TakesFirst(owner, stamp, skip) is { } c && probe.Touches(shape)) Found(c);
+            }
+            if (found.Count > 1) found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+
+            void Found(Collider c)
+            {
                 c.OverlapStamp = stamp;
                 found.Add(c);
             }
-            if (found.Count > 1) found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         }
+    }
+
+    // A collider still to be tested by the query of this stamp; one skipped counts as tested.
+    private static Collider? TakesFirst(Collider c, int stamp, Predicate<Collider>? skip)
+    {
+        if (c.OverlapStamp == stamp) return null;
+        if (skip?.Invoke(c) != true) return c;
+        c.OverlapStamp = stamp;
+        return null;
     }
 
     private interface IProbe
     {
         bool Touches(RigidBodyShape shape);
+        bool Touches(in MemberProbe member);
     }
 
     private readonly struct SphereProbe(SupportPrimitives.Sphere sphere, JVector center) : IProbe
     {
         public bool Touches(RigidBodyShape shape) =>
             NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, shape.RigidBody.Orientation, center, shape.RigidBody.Position);
+
+        public bool Touches(in MemberProbe member) =>
+            NarrowPhase.Overlap(sphere, member.Box, JQuaternion.Identity, member.Orientation, center, member.Position);
     }
 
     private readonly struct BoxProbe(SupportPrimitives.Box box, JQuaternion orientation, JVector center) : IProbe
     {
         public bool Touches(RigidBodyShape shape) =>
             NarrowPhase.Overlap(box, shape, orientation, shape.RigidBody.Orientation, center, shape.RigidBody.Position);
+
+        public bool Touches(in MemberProbe member) =>
+            NarrowPhase.Overlap(box, member.Box, orientation, member.Orientation, center, member.Position);
     }
 
     // Each collider once, in the order the colliders were made; a stamp per query marks the ones already found.
@@ -172,7 +225,20 @@ public sealed partial class PhysicsSystem
         int stamp = ++_overlapStamp;
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
-            if (proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out Collider? c) || !Accepts(c, layers)) continue;
+            if (!Accepts(proxy, layers) || proxy is not RigidBodyShape shape) continue;
+            if (shape is MergedBoxShape merged)
+            {
+                MembersNear(merged, bounds);
+                foreach (int m in _memberHits)
+                {
+                    Collider member = merged.MemberCollider(m);
+                    if (member.OverlapStamp == stamp || !probe.Touches(ProbeOf(merged, m))) continue;
+                    member.OverlapStamp = stamp;
+                    results.Add(member);
+                }
+                continue;
+            }
+            Collider c = _shapeOwners[shape.ShapeId];
             if (c.OverlapStamp == stamp || !probe.Touches(shape)) continue;
             c.OverlapStamp = stamp;
             results.Add(c);

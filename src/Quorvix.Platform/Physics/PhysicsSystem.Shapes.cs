@@ -59,21 +59,13 @@ public sealed partial class PhysicsSystem
             : JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, mass / 6f);
         if (rb.ShapesDirty)
         {
-            foreach (Collider c in rb.Colliders) UnregisterShapes(c);
+            ClearShapes(rb);
             body.ClearShapes(MassInertiaUpdateMode.Preserve);
             // Posed while it has no shapes: moving a posed body moves each of its shapes in the broad phase.
             Quaternion frameRotation = rb.Owner.Rotation;
             body.Orientation = frameRotation.ToJ();
             body.Position = (rb.Owner.Position + Vector3.Transform(com, frameRotation)).ToJ();
-            _shapeBuffer.Clear();
-            foreach (Collider c in rb.Colliders)
-            {
-                int from = _shapeBuffer.Count;
-                ShapePlacement p = c.Placement with { Position = c.Placement.Position - com };
-                c.CreateShapes(p, _shapeBuffer);
-                for (int i = from; i < _shapeBuffer.Count; i++) c.Shapes.Add(_shapeBuffer[i]);
-                RegisterShapes(c);
-            }
+            LayShapes(rb, com);
             if (_shapeBuffer.Count > 0) body.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
             RefreshFilterFlags(rb);
         }

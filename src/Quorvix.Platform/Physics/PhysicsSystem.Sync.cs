@@ -44,8 +44,10 @@ public sealed partial class PhysicsSystem
             if (c.IsTrigger) { if (!_triggers.Contains(c)) _triggers.Add(c); }
             else _triggers.Remove(c);
             RefreshFilterFlags(c);
+            Unmerge(c);
             c.AttachedTo?.Body?.SetActivationState(true);
         }
+        if (c.MergedIn is not null && !float.IsNaN(c.ContactFriction)) Unmerge(c);
         if (c.StaticBody is { } fixedBody && fixedBody.Friction != MathF.Max(c.Friction, 0f)) fixedBody.Friction = MathF.Max(c.Friction, 0f);
         if (!moved && !reshaped) return;
         c.SeenVersion = SeenVersionOf(c.Owner);

@@ -105,6 +105,8 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
         if (a.System != this || b.System != this) return;
         if (ignore) _ignoredPairs.Add(PairKey(a, b));
         else _ignoredPairs.Remove(PairKey(a, b));
+        Unmerge(a);
+        Unmerge(b);
         RefreshFilterFlags(a);
         RefreshFilterFlags(b);
     }
@@ -149,11 +151,14 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
     internal void Remove(RigidBody rb)
     {
         if (rb.System != this) return;
+        JBody body = rb.Body!;
+        ClearShapes(rb);
         Collider[] colliders = [.. rb.Colliders];
-        foreach (Collider c in colliders) Detach(c);
-        foreach (ConfigurableJoint j in _joints) j.ForgetBody(rb.Body!);
-        _world.Remove(rb.Body!);
+        // Without its engine body it is not rebuilt as each collider leaves (that was quadratic in its parts).
         rb.Body = null;
+        foreach (Collider c in colliders) Detach(c);
+        foreach (ConfigurableJoint j in _joints) j.ForgetBody(body);
+        _world.Remove(body);
         rb.Link = null;
         rb.System = null;
         _bodies.Remove(rb);
@@ -190,6 +195,15 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
         body.Friction = wanted.Friction;
         body.Damping = (Math.Clamp(rb.Drag * _lastStep, 0f, 1f), Math.Clamp(rb.AngularDrag * _lastStep, 0f, 1f));
         rb.Applied = wanted;
+    }
+
+    private readonly List<RigidBody> _rebuildAfterDestruction = [];
+
+    void ISceneSystem.AfterDestruction()
+    {
+        foreach (RigidBody rb in _rebuildAfterDestruction)
+            if (rb.System == this) Rebuild(rb);
+        _rebuildAfterDestruction.Clear();
     }
 
     // ---- colliders ------------------------------------------------------------------------
@@ -262,13 +276,17 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
     private void Detach(Collider c)
     {
         UnregisterShapes(c);
+        c.MergedIn = null;
         if (c.AttachedTo is { } rb)
         {
             rb.Colliders.Remove(c);
             c.AttachedTo = null;
-            // Rebuilt when next read or stepped: many colliders often leave at once (the parts a blast
-            // destroys, the boxes a hundred wheels drop at play start), and each would rebuild the body.
             rb.CollidersChanged();
+            if (rb.Body is null || _shapeDeferrals > 0) return;
+            // Many colliders often go in one destruction pass (the parts a blast breaks, the boxes a
+            // hundred wheels drop at play start): the body is rebuilt once, when the pass is over.
+            if (!Scene.Destroying) Rebuild(rb);
+            else if (!_rebuildAfterDestruction.Contains(rb)) _rebuildAfterDestruction.Add(rb);
         }
         else if (c.StaticBody is { } body)
         {

@@ -28,6 +28,7 @@ public sealed class RigidBody : Component
     internal JBody? Body;
     internal BodyLink? Link;
     internal readonly List<Collider> Colliders = [];
+    internal readonly List<MergedBoxShape> MergedShapes = [];
     /// <summary>The engine's shapes are stale: laid out anew when <see cref="LayoutDirty"/>, else only moved round a new centre of mass.</summary>
     internal bool ShapesDirty;
     /// <summary>The colliders changed: their placements and mass properties are worked out again.</summary>

@@ -81,7 +81,19 @@ public sealed partial class Scene
         _componentDestroyQueue.Add(c);
     }
 
+    /// <summary>True while the end-of-frame destruction runs: systems may gather their upkeep until it is over.</summary>
+    internal bool Destroying { get; private set; }
+
     private void RunDestruction()
+    {
+        if (_destroyQueue.Count == 0 && _componentDestroyQueue.Count == 0) return;
+        Destroying = true;
+        try { DestroyQueued(); }
+        finally { Destroying = false; }
+        foreach (ISceneSystem s in _systems) s.AfterDestruction();
+    }
+
+    private void DestroyQueued()
     {
         // Destroy hooks may request more destruction; those requests are carried out in the same pass.
         while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)

@@ -42,6 +42,9 @@ public abstract class Collider : Component
     internal GeometryKey BuiltGeometry;
     internal bool BuiltTrigger;
     internal int OverlapStamp;
+    /// <summary>The merged box this collider is part of instead of having shapes of its own, and its place among the members.</summary>
+    internal MergedBoxShape? MergedIn;
+    internal int MergedIndex;
 
     /// <summary>The body this collider is part of; none for fixed world geometry.</summary>
     public RigidBody? AttachedRigidbody => AttachedTo;
