@@ -14,9 +14,11 @@ using RlMaterial = Raylib_cs.Material;
 namespace Quorvix.Desktop.Rendering;
 
 /// <summary>
-/// Draws a scene through one camera: sky, then every visible mesh renderer grouped by mesh and
-/// material (each group one instanced draw with no state change inside it), then lines and
-/// particles. Also serves cameras that render into off-screen targets.
+/// Draws a scene through one camera: every visible mesh renderer grouped by mesh and material
+/// (each group one instanced draw with no state change inside it), opaque ones small to large, then
+/// the sky where they left the screen empty, then transparent ones, lines and particles. What lies
+/// wholly outside the view, or outside the sun's shadow box for the shadow pass, is not drawn.
+/// Also serves cameras that render into off-screen targets.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 {
@@ -30,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly ShadowMap _shadows = new();
     private readonly Dictionary<(ModelMesh, ModelMaterial, bool Mirrored), Batch> _batches = [];
     private readonly List<Batch> _order = [];
+    private readonly List<Batch> _opaque = [];
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = [];
     private readonly LitUniforms _litUniforms;
     private readonly SkyUniforms _skyUniforms;
@@ -47,7 +50,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _depth = Compile(Shaders.LitVertex, Shaders.DepthFragment, "shadow depth");
         _depth.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_depth, "instanceTransform");
         _litUniforms = new LitUniforms(_lit);
-        _sky = Compile(null, Shaders.SkyFragment, "sky");
+        _sky = Compile(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         _skyUniforms = new SkyUniforms(_sky);
         _material = LoadMaterialDefault();
         _material.Shader = _lit;
@@ -101,24 +104,32 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Vector3 sunDirection = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         ModelColor sunColor = light is null ? ModelColor.Black : light.Color * light.Intensity;
 
-        CollectBatches(scene, camera);
-        bool shadows = settings.Shadows && light is not null && _order.Count > 0;
-        if (shadows) DrawShadowDepth(camera, sunDirection, settings.ShadowDistance, width, height);
+        bool shadows = settings.Shadows && light is not null;
+        if (shadows) _shadows.Fit(camera, sunDirection, settings.ShadowDistance);
+        Matrix4x4 view = camera.ViewMatrix, projection = camera.ProjectionMatrix;
+        CollectBatches(scene, camera, new ViewVolume(view * projection), shadows ? new ViewVolume(_shadows.View * _shadows.Projection) : null);
+        shadows &= _order.Exists(b => b.Shadow.Count > 0);
+        if (shadows) DrawShadowDepth(width, height);
 
         ClearBackground(ToRl(settings.SkyHorizonColor));
-        DrawSky(settings, camera, width, height, sunDirection, sunColor);
-
-        BeginView(camera.ProjectionMatrix, camera.ViewMatrix);
-        _litUniforms.SetFrame(camera.Owner.Position, sunDirection, sunColor, settings);
-        _litUniforms.SetShadows(shadows ? _shadows : null);
+        BeginView(projection, view);
         Light.Local(scene, camera.Owner.Position, LitUniforms.MaxLocalLights, _localLights);
+        _litUniforms.SetFrame(camera.Owner.Position, sunDirection, sunColor, settings);
         _litUniforms.SetLocalLights(_localLights);
+        _litUniforms.SetShadows(shadows ? _shadows : null);
         _material.Maps[(int)MaterialMapIndex.Roughness].Texture = shadows ? _shadows.DepthAsTexture : default;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlSpace.CullFront);
-        DrawBatches(transparent: false);
+        DrawBatches(_opaque);
+        EndView();
+
+        DrawSky(settings, camera, width, height, sunDirection, sunColor);
+
+        BeginView(projection, view);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GlSpace.CullFront);
         Rlgl.DisableDepthMask();
-        DrawBatches(transparent: true);
+        DrawBatches(_order.Where(b => b.Material.IsTransparent && b.View.Count > 0));
         Rlgl.DisableBackfaceCulling();
         DrawLinesAndParticles(scene, camera);
         Rlgl.DrawRenderBatchActive(); // GL state applies when the batch is flushed, so flush before restoring it
@@ -160,23 +171,24 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>Opaque groups into the sun's depth map, then back to the framebuffer that was bound.</summary>
-    private void DrawShadowDepth(Camera camera, Vector3 sunDirection, float distance, int width, int height)
+    private void DrawShadowDepth(int width, int height)
     {
         uint previous = Rlgl.GetActiveFramebuffer();
-        _shadows.Fit(camera, sunDirection, distance);
         _shadows.Begin();
         BeginView(_shadows.Projection, _shadows.View);
+        Rlgl.ColorMask(false, false, false, false); // depth is the map; colour writes would only cost
         Rlgl.EnableBackfaceCulling();
         foreach (Batch b in _order)
         {
-            if (b.Material.IsTransparent) continue;
+            if (b.Shadow.Count == 0) continue;
             // Faces turned from the sun: their depth sits behind the lit surface, so no acne.
             Rlgl.SetCullFace(b.Mirrored ? GlSpace.CullFront : GlSpace.CullBack);
-            fixed (Matrix4x4* transforms = b.Transforms)
-                DrawMeshInstanced(_meshes.Get(b.Mesh), _depthMaterial, transforms, b.Count);
+            fixed (Matrix4x4* transforms = b.Shadow.Transforms)
+                DrawMeshInstanced(_meshes.Get(b.Mesh), _depthMaterial, transforms, b.Shadow.Count);
             DrawCalls++;
         }
         EndView();
+        Rlgl.ColorMask(true, true, true, true);
         if (previous == 0) Rlgl.DisableFramebuffer();
         else Rlgl.EnableFramebuffer(previous);
         Rlgl.Viewport(0, 0, width, height);
@@ -254,49 +266,75 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         SceneObject eye = camera.Owner;
         _skyUniforms.Set(settings, new Vector2(width, height), eye.Forward, eye.Right * tan * camera.Aspect, eye.Up * tan, sunDirection, sunColor);
         Texture2D texture = settings.SkyMaterial?.MainTex is { } t ? _textures.Get(t) : _textures.White;
+        // On the far plane, behind a depth test: only pixels no surface covered are shaded.
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         BeginShaderMode(_sky);
         DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RlColor.White);
         EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         DrawCalls++;
     }
 
-    private void CollectBatches(Scene scene, Camera camera)
+    private void CollectBatches(Scene scene, Camera camera, ViewVolume view, ViewVolume? sun)
     {
-        foreach (Batch b in _order) b.Count = 0;
+        foreach (Batch b in _order) b.Clear();
         foreach (MeshRenderer r in scene.FindObjectsOfType<MeshRenderer>())
         {
             if (!r.IsVisible || !camera.CullingMask.Contains(r.Layer)) continue;
             ModelMaterial material = r.SharedMaterial ?? ModelMaterial.Default;
             Matrix4x4 world = r.Owner.LocalToWorld;
             // A mirrored pose turns the mesh's faces inside out: drawn apart, with the other faces culled.
-            var key = (r.Mesh!, material, world.GetDeterminant() < 0);
-            if (!_batches.TryGetValue(key, out Batch? batch))
+            bool mirrored = world.GetDeterminant() < 0;
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+            Matrix4x4? transposed = null;
+            foreach (MeshPieces.Piece piece in MeshPieces.Of(r.Mesh!))
             {
-                batch = new Batch(r.Mesh!, material, key.Item3);
-                _batches[key] = batch;
-                _order.Add(batch);
+                Vector3 centre = Vector3.Transform(piece.Centre, world);
+                float radius = piece.Radius * scale;
+                bool seen = view.Touches(centre, radius);
+                bool casts = !material.IsTransparent && (sun?.Touches(centre, radius) ?? false);
+                if (!seen && !casts) continue;
+                var key = (piece.Mesh, material, mirrored);
+                if (!_batches.TryGetValue(key, out Batch? batch))
+                {
+                    batch = new Batch(piece.Mesh, material, mirrored, _order.Count);
+                    _batches[key] = batch;
+                    _order.Add(batch);
+                }
+                transposed ??= GlSpace.ToRaylib(world);
+                if (seen) batch.Seen(transposed.Value, radius);
+                if (casts) batch.Shadow.Add(transposed.Value);
             }
-            batch.Add(GlSpace.ToRaylib(world));
         }
         // Groups that drew nothing this frame are dropped, so old meshes and materials are let go.
         _materials.Clear();
+        _opaque.Clear();
         for (int i = _order.Count - 1; i >= 0; i--)
         {
-            if (_order[i].Count > 0)
+            Batch b = _order[i];
+            if (b.View.Count > 0)
             {
-                _materials.Add(_order[i].Material);
-                continue;
+                _materials.Add(b.Material);
+                if (!b.Material.IsTransparent) _opaque.Add(b);
             }
-            _batches.Remove((_order[i].Mesh, _order[i].Material, _order[i].Mirrored));
+            if (b.View.Count > 0 || b.Shadow.Count > 0) continue;
+            _batches.Remove((b.Mesh, b.Material, b.Mirrored));
             _order.RemoveAt(i);
         }
+        for (int i = 0; i < _order.Count; i++) _order[i].Rank = i;
+        // Small things first, the ground last: the depth test then spares shading the ground under the pad, road and creations.
+        _opaque.Sort(static (a, b) => a.Radius != b.Radius ? a.Radius.CompareTo(b.Radius) : a.Rank.CompareTo(b.Rank));
     }
 
-    private void DrawBatches(bool transparent)
+    private void DrawBatches(IEnumerable<Batch> batches)
     {
-        foreach (Batch b in _order)
+        foreach (Batch b in batches)
         {
-            if (b.Material.IsTransparent != transparent) continue;
             Raylib_cs.Mesh gpu = _meshes.Get(b.Mesh);
             ModelMaterial m = b.Material;
             Texture? gloss = m.GetTexture(ModelMaterial.MetallicGlossMap);
@@ -307,8 +345,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             _material.Maps[(int)MaterialMapIndex.Normal].Texture = bump is null ? _textures.White : _textures.Get(bump);
             _litUniforms.SetMaps(gloss is not null, bump is not null, m.TextureScale);
             Rlgl.SetCullFace(b.Mirrored ? GlSpace.CullBack : GlSpace.CullFront);
-            fixed (Matrix4x4* transforms = b.Transforms)
-                DrawMeshInstanced(gpu, _material, transforms, b.Count);
+            fixed (Matrix4x4* transforms = b.View.Transforms)
+                DrawMeshInstanced(gpu, _material, transforms, b.View.Count);
             DrawCalls++;
         }
     }
@@ -348,11 +386,34 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         return new RlColor(B(c.R), B(c.G), B(c.B), B(c.A));
     }
 
-    private sealed class Batch(ModelMesh mesh, ModelMaterial material, bool mirrored)
+    private sealed class Batch(ModelMesh mesh, ModelMaterial material, bool mirrored, int rank)
     {
         public ModelMesh Mesh { get; } = mesh;
         public ModelMaterial Material { get; } = material;
         public bool Mirrored { get; } = mirrored;
+        /// <summary>Where the group stands in scene order: ties in size keep it, so the picture does not flicker.</summary>
+        public int Rank { get; set; } = rank;
+        /// <summary>Instances in view, and instances casting into the shadow map.</summary>
+        public Instances View { get; } = new();
+        public Instances Shadow { get; } = new();
+        /// <summary>The largest bounding radius of an instance in view, in world units.</summary>
+        public float Radius { get; private set; }
+        public void Seen(in Matrix4x4 transform, float radius)
+        {
+            View.Add(transform);
+            Radius = MathF.Max(Radius, radius);
+        }
+
+        public void Clear()
+        {
+            View.Count = 0;
+            Shadow.Count = 0;
+            Radius = 0;
+        }
+    }
+
+    private sealed class Instances
+    {
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
 

@@ -148,6 +148,23 @@ internal static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
+    /// <summary>The sky's full-screen quad, put on the far plane: drawn after the opaque surfaces, it shades only what they left.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
+        }
+        """;
+
     /// <summary>Full-screen sky: a gradient by height, or a material's colour and texture mapped by direction.</summary>
     public const string SkyFragment = """
         #version 330
