@@ -148,6 +148,7 @@ internal sealed class DesktopHost(HostOptions options)
         WorkshopConnection? workshop = null;
         LinkHandoff? handoff = null;
         BenchGame? bench = null;
+        PlayStartWatch? playStart = null;
         if (options.BenchBoxes is int boxes)
         {
             BoxField.Build(scene, boxes, options.BenchLights);
@@ -164,6 +165,7 @@ internal sealed class DesktopHost(HostOptions options)
             if (options.Link is { } link) services.Links.Post(link);
             handoff = LinkHandoff.Listen(dataFolder.Root, services.Links.Post);
             BuildingScene.Create(services, scene);
+            playStart = new PlayStartWatch(scene);
             if (options.Touch) constructor.In(scene).is_pc_input = false;
             if (options.BenchGame is int parts)
             {
@@ -175,7 +177,7 @@ internal sealed class DesktopHost(HostOptions options)
 
         try
         {
-            RunFrames(scene, renderer, ui, interfaceRenderer, dataFolder, meter, bench);
+            RunFrames(scene, renderer, ui, interfaceRenderer, dataFolder, meter, bench, playStart);
         }
         finally
         {
@@ -186,7 +188,7 @@ internal sealed class DesktopHost(HostOptions options)
         return 0;
     }
 
-    private void RunFrames(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer, DataFolder dataFolder, FrameRateMeter? meter, BenchGame? bench)
+    private void RunFrames(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer, DataFolder dataFolder, FrameRateMeter? meter, BenchGame? bench, PlayStartWatch? playStart)
     {
         using var devices = new RaylibInput();
         var hostKeys = new HostKeys();
@@ -206,6 +208,7 @@ internal sealed class DesktopHost(HostOptions options)
             if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => WritePng(image, path));
             scene.Step(GetFrameTime(), () => DrawFrame(scene, renderer, ui, interfaceRenderer));
             if (measured) meter?.Frame(renderer.DrawCalls, renderer.Materials);
+            playStart?.Frame();
             frame++;
             if (last) break;
         }

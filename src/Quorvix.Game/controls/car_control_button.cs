@@ -37,14 +37,23 @@ public class car_control_button : Component
     /// Finds each record's wheel part among <paramref name="ids"/>, the part ids of the creation
     /// being played (two creations loaded from one record share block ids), gathered once for every button.
     /// </summary>
-    public void Init(List<obj_id> ids, List<ConstructionWheel> cws, List<object_control> stops)
+    /// <summary>The parts under <paramref name="root"/> by block id (the first, should two share one): every button asks for every wheel.</summary>
+    public static Dictionary<string, obj_id> PartsById(SceneObject root)
+    {
+        var ids = new Dictionary<string, obj_id>();
+        foreach (obj_id id in root.GetComponentsInChildren<obj_id>())
+            if (id.id is not null) ids.TryAdd(id.id, id);
+        return ids;
+    }
+
+    /// <param name="ids">The played creation's parts by block id, from <see cref="PartsById"/>.</param>
+    public void Init(IReadOnlyDictionary<string, obj_id> ids, List<ConstructionWheel> cws, List<object_control> stops)
     {
         wheels.Clear();
         foreach (ConstructionWheel cw in cws)
         {
             var entry = new CarControllData();
-            obj_id? part = ids.Find(id => id.id == cw.id);
-            if (part is not null)
+            if (cw.id is not null && ids.TryGetValue(cw.id, out obj_id? part))
             {
                 entry.cons_wheel = cw;
                 entry.control = part.Owner.GetComponentInChildren<object_control>();

@@ -238,7 +238,7 @@ public sealed partial class constructor
         car_control_button.LabelWithKeys(car_buttons_root, car_keys_root, is_pc_input);
         List<ConstructionWheel> wheels = cur_creation?.creation_data.wheels ?? [];
         Controls.ShowForPlay(creation_controls_root);
-        List<obj_id> ids = (cur_creation?.Owner ?? Owner).GetComponentsInChildren<obj_id>();
+        Dictionary<string, obj_id> ids = car_control_button.PartsById(cur_creation?.Owner ?? Owner);
         foreach (car_control_button b in Owner.GetComponentsInChildren<car_control_button>(includeInactive: true))
             b.Init(ids, wheels, stops);
         Owner.GetComponentInChildren<lights_button>(includeInactive: true)?.Init(controls.FindAll(c => c.c_type == ControlType.ligtht));

@@ -24,7 +24,8 @@ public sealed partial class creation
         physics.SyncTransforms();
         using (physics.DeferShapes())
         {
-            RetireAnchors();
+            List<anhor> anchors = Owner.GetComponentsInChildren<anhor>(includeInactive: true);
+            RetireAnchors(anchors);
             foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CollectChilds();
             FindUnusedObjects();
             InitSprings();
@@ -33,12 +34,13 @@ public sealed partial class creation
             Collider[][] atPivots = [.. joints.Select(j => j.TouchingPivot())];
             for (int i = 0; i < joints.Count; i++) joints[i].CreateBodies(atPivots[i]);
             foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.AddPhysJoint(j.connected_joint);
-            RemoveAnchors();
-            AwakeBodies();
+            foreach (anhor a in anchors) Scene.Destroy(a.Owner);
+            List<RigidBody> bodies = Owner.GetComponentsInChildren<RigidBody>();
+            AwakeBodies(bodies);
             InitWheels();
             // Parts moved onto a body count in the centre of mass it is lowered from.
             physics.SyncTransforms();
-            CreateCOMS();
+            CreateCOMS(bodies);
         }
         // Sensors, flying parts and the like set themselves up on the finished bodies.
         foreach (IAssemblyHook part in Owner.GetComponentsInChildren<IAssemblyHook>()) part.OnAssembled(this);
@@ -74,20 +76,19 @@ public sealed partial class creation
     // Gathering needs only the anchors' boxes, and skips their pick colliders. Switched off first,
     // those colliders neither crowd the gathering queries nor join the bodies made later (which would
     // make every anchor's removal rebuild a body's shape).
-    private void RetireAnchors()
+    private static void RetireAnchors(List<anhor> anchors)
     {
-        foreach (anhor a in Owner.GetComponentsInChildren<anhor>())
-            foreach (Collider pick in a.Owner.GetComponents<Collider>()) pick.Enabled = false;
+        foreach (anhor a in anchors)
+        {
+            if (!a.Owner.ActiveInHierarchy) continue;
+            foreach (Component c in a.Owner.Components)
+                if (c is Collider { IsDestroyed: false } pick) pick.Enabled = false;
+        }
     }
 
-    private void RemoveAnchors()
+    private static void AwakeBodies(List<RigidBody> bodies)
     {
-        foreach (anhor a in Owner.GetComponentsInChildren<anhor>(includeInactive: true)) Scene.Destroy(a.Owner);
-    }
-
-    private void AwakeBodies()
-    {
-        foreach (RigidBody body in Owner.GetComponentsInChildren<RigidBody>())
+        foreach (RigidBody body in bodies)
         {
             if (body.Owner.GetComponent<joint>() is not { is_static: false }) continue;
             if (body.Mass < MinBodyMass) body.Mass = MinBodyMass;
@@ -107,9 +108,9 @@ public sealed partial class creation
     }
 
     // A low centre of mass keeps creations on their wheels: two units below where the colliders put it.
-    private void CreateCOMS()
+    private static void CreateCOMS(List<RigidBody> bodies)
     {
-        foreach (RigidBody body in Owner.GetComponentsInChildren<RigidBody>())
+        foreach (RigidBody body in bodies)
             body.CenterOfMass += 2f * body.Owner.InverseTransformDirection(-Vector3.UnitY);
     }
 }

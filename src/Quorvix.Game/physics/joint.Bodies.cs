@@ -30,16 +30,29 @@ public partial class joint
         PhysicsSystem physics = PhysicsSystem.Of(Scene);
         var seen = new HashSet<SceneObject>(checked_objects) { Owner };
         checked_objects.Add(Owner);
-        var touching = new List<Collider>();
+        var anchors = new List<OrientedBox>();
+        var touching = new List<List<Collider>>();
         // The list grows while it is walked: every gathered object's anchors are walked too.
         for (int i = 0; i < checked_objects.Count; i++)
+        {
+            anchors.Clear();
             foreach (anhor a in checked_objects[i].GetComponentsInChildren<anhor>())
-            {
-                physics.OverlapBox(a.Owner.Position, a.Owner.LocalScale / 2f, a.Owner.Rotation, touching);
-                foreach (Collider k in touching) Take(PartOf(k.Owner), cr, seen);
-            }
+                anchors.Add(new OrientedBox(a.Owner.Position, a.Owner.LocalScale / 2f, a.Owner.Rotation));
+            physics.OverlapBoxes(anchors, touching, skip: _holds ??= Holds);
+            for (int b = 0; b < anchors.Count; b++)
+                foreach (Collider k in touching[b]) Take(PartOf(k.Owner), cr, seen);
+        }
         foreach (SceneObject o in checked_objects)
             if (o.GetComponent<joint>() is { } other && other != this) other.Capture(Owner);
+    }
+
+    private Predicate<Collider>? _holds;
+
+    // What the anchors touch is mostly gathered here already (the part itself, the neighbours taken before): those need no shape test.
+    private bool Holds(Collider k)
+    {
+        SceneObject o = PartOf(k.Owner);
+        return o == Owner || o.GetComponent<object_nebrhods>()?.parent == this;
     }
 
     // A plain part may carry its shape on a child (its visible body): the part itself is what grips.

@@ -17,6 +17,7 @@ namespace Quorvix.Platform.Physics;
 public sealed partial class PhysicsSystem
 {
     private int _overlapStamp;
+    private readonly List<(RigidBodyShape Shape, Collider Collider)> _near = [];
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, LayerMask? mask = null)
     {
@@ -129,6 +130,67 @@ public sealed partial class PhysicsSystem
         Overlap(BoundsOf(center, half, orientation), mask, probe, results);
     }
 
+    /// <summary>
+    /// <see cref="OverlapBox(Vector3, Vector3, Quaternion, List{Collider}, LayerMask?)"/> for several
+    /// boxes close together (the anchors of one part): the world is searched once for all of them.
+    /// <paramref name="results"/> gets one list per box, each as that query would fill it, except for
+    /// the colliders <paramref name="skip"/> picks out, which are left out before their shapes are tested.
+    /// </summary>
+    public void OverlapBoxes(IReadOnlyList<OrientedBox> boxes, List<List<Collider>> results, LayerMask? mask = null, Predicate<Collider>? skip = null)
+    {
+        while (results.Count < boxes.Count) results.Add([]);
+        if (boxes.Count == 0) return;
+        LayerMask layers = mask ?? LayerMask.Everything;
+        Span<JBoundingBox> bounds = boxes.Count <= 16 ? stackalloc JBoundingBox[boxes.Count] : new JBoundingBox[boxes.Count];
+        for (int i = 0; i < boxes.Count; i++)
+            bounds[i] = BoundsOf(boxes[i].Center, Vector3.Max(Vector3.Abs(boxes[i].HalfExtents), new Vector3(1e-4f)), boxes[i].Rotation);
+        JBoundingBox all = bounds[0];
+        for (int i = 1; i < bounds.Length; i++) all = JBoundingBox.CreateMerged(all, bounds[i]);
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, all);
+        _near.Clear();
+        foreach (IDynamicTreeProxy proxy in _candidates)
+            if (proxy is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out Collider? owner) && Accepts(owner, layers)) _near.Add((shape, owner));
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            OrientedBox box = boxes[i];
+            Vector3 half = Vector3.Max(Vector3.Abs(box.HalfExtents), new Vector3(1e-4f));
+            var probe = new BoxProbe(SupportPrimitives.CreateBox(half.ToJ()), Quaternion.Normalize(box.Rotation).ToJ(), box.Center.ToJ());
+            List<Collider> found = results[i];
+            found.Clear();
+            int stamp = ++_overlapStamp;
+            foreach ((RigidBodyShape shape, Collider owner) in _near)
+            {
+                // The test the world's search makes of each shape it finds.
+                if (JBoundingBox.Disjoint(shape.WorldBoundingBox, bounds[i])) continue;
+                if (shape is MergedBoxShape merged)
+                {
+                    MembersNear(merged, bounds[i]);
+                    foreach (int m in _memberHits)
+                        if (TakesFirst(merged.MemberCollider(m), stamp, skip) is { } member && probe.Touches(ProbeOf(merged, m))) Found(member);
+                    continue;
+                }
+                if (TakesFirst(owner, stamp, skip) is { } c && probe.Touches(shape)) Found(c);
+            }
+            if (found.Count > 1) found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+
+            void Found(Collider c)
+            {
+                c.OverlapStamp = stamp;
+                found.Add(c);
+            }
+        }
+    }
+
+    // A collider still to be tested by the query of this stamp; one skipped counts as tested.
+    private static Collider? TakesFirst(Collider c, int stamp, Predicate<Collider>? skip)
+    {
+        if (c.OverlapStamp == stamp) return null;
+        if (skip?.Invoke(c) != true) return c;
+        c.OverlapStamp = stamp;
+        return null;
+    }
+
     private interface IProbe
     {
         bool Touches(RigidBodyShape shape);
@@ -185,8 +247,9 @@ public sealed partial class PhysicsSystem
     }
 
     private bool Accepts(IDynamicTreeProxy proxy, LayerMask layers) =>
-        proxy is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out Collider? c) &&
-        layers.Contains(c.Owner.Layer) && (QueriesHitTriggers || !c.IsTrigger);
+        proxy is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out Collider? c) && Accepts(c, layers);
+
+    private bool Accepts(Collider c, LayerMask layers) => layers.Contains(c.Owner.Layer) && (QueriesHitTriggers || !c.IsTrigger);
 
     private static bool TryNormalize(Vector3 v, out Vector3 unit)
     {

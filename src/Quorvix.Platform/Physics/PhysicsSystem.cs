@@ -45,6 +45,7 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
     {
         Scene = scene;
         _world.BroadPhaseFilter = new PairFilter(this);
+        _world.DynamicTree.Filter = PairFilter.InTree;
         _world.SubstepCount = DefaultSubsteps;
         _world.SolverIterations = (DefaultSolverIterations, DefaultRelaxationIterations);
         _ = new ContactOrder(_world);
@@ -196,6 +197,15 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
         rb.Applied = wanted;
     }
 
+    private readonly List<RigidBody> _rebuildAfterDestruction = [];
+
+    void ISceneSystem.AfterDestruction()
+    {
+        foreach (RigidBody rb in _rebuildAfterDestruction)
+            if (rb.System == this) Rebuild(rb);
+        _rebuildAfterDestruction.Clear();
+    }
+
     // ---- colliders ------------------------------------------------------------------------
 
     internal void Add(Collider c)
@@ -248,7 +258,8 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
             c.AttachedTo = rb;
             rb.Colliders.Add(c);
             rb.CollidersChanged();
-            if (rebuild) Rebuild(rb);
+            // Inside a deferral the body is laid out when read and built once at the end.
+            if (rebuild && _shapeDeferrals == 0) Rebuild(rb);
             return;
         }
         JBody body = _world.CreateRigidBody();
@@ -271,7 +282,11 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
             rb.Colliders.Remove(c);
             c.AttachedTo = null;
             rb.CollidersChanged();
-            if (rb.Body is not null) Rebuild(rb);
+            if (rb.Body is null || _shapeDeferrals > 0) return;
+            // Many colliders often go in one destruction pass (the parts a blast breaks, the boxes a
+            // hundred wheels drop at play start): the body is rebuilt once, when the pass is over.
+            if (!Scene.Destroying) Rebuild(rb);
+            else if (!_rebuildAfterDestruction.Contains(rb)) _rebuildAfterDestruction.Add(rb);
         }
         else if (c.StaticBody is { } body)
         {

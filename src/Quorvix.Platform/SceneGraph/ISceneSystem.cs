@@ -14,4 +14,7 @@ public interface ISceneSystem
 
     /// <summary>Once per frame, after LateUpdate and before the frame is drawn.</summary>
     void LateFrame() { }
+
+    /// <summary>At the end of a frame in which something was destroyed, once all of it is gone.</summary>
+    void AfterDestruction() { }
 }

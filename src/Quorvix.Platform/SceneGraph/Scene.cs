@@ -81,7 +81,19 @@ public sealed partial class Scene
         _componentDestroyQueue.Add(c);
     }
 
+    /// <summary>True while the end-of-frame destruction runs: systems may gather their upkeep until it is over.</summary>
+    internal bool Destroying { get; private set; }
+
     private void RunDestruction()
+    {
+        if (_destroyQueue.Count == 0 && _componentDestroyQueue.Count == 0) return;
+        Destroying = true;
+        try { DestroyQueued(); }
+        finally { Destroying = false; }
+        foreach (ISceneSystem s in _systems) s.AfterDestruction();
+    }
+
+    private void DestroyQueued()
     {
         // Destroy hooks may request more destruction; those requests are carried out in the same pass.
         while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
@@ -99,12 +111,23 @@ public sealed partial class Scene
         }
     }
 
+    // Reused: a creation going into play destroys thousands of small objects (its anchors) in one pass.
+    private readonly List<SceneObject> _destroyedObjects = [];
+    private readonly List<Component> _destroyedComponents = [];
+
     private void DestroyNow(SceneObject root)
     {
         if (root.IsDestroyed) return;
-        List<SceneObject> all = [.. root.SelfAndDescendants()];
-        foreach (SceneObject o in all)
-            foreach (Component c in o.Components.ToArray()) Lifecycle.Destroy(c);
+        _destroyedObjects.Clear();
+        root.CollectSubtree(_destroyedObjects);
+        foreach (SceneObject o in _destroyedObjects)
+        {
+            _destroyedComponents.Clear();
+            _destroyedComponents.AddRange(o.Components);
+            foreach (Component c in _destroyedComponents) Lifecycle.Destroy(c);
+        }
+        _destroyedComponents.Clear();
+        _destroyedObjects.Clear();
         root.RemoveFromParentOnDestroy();
         root.MarkDestroyed();
     }

@@ -166,6 +166,13 @@ public sealed partial class SceneObject
         }
     }
 
+    /// <summary>Adds this object and all below it to <paramref name="into"/>, in the order of <see cref="SelfAndDescendants"/>.</summary>
+    internal void CollectSubtree(List<SceneObject> into)
+    {
+        into.Add(this);
+        foreach (SceneObject child in _children) child.CollectSubtree(into);
+    }
+
     internal void RemoveFromParentOnDestroy() => LeaveSiblings();
 
     // From the end, by reference: the one leaving is most often a recent child, and creations hold a thousand parts under one object.

@@ -29,7 +29,7 @@ public class CarButtonTests
         car_control_button b = _host.Scene.CreateObject(type.ToString()).AddComponent<car_control_button>();
         b.b_type = type;
         b.pc_key = key;
-        b.Init(_root.GetComponentsInChildren<obj_id>(), _records, stops ?? []);
+        b.Init(car_control_button.PartsById(_root), _records, stops ?? []);
         return b;
     }
 

@@ -74,7 +74,8 @@ public sealed class MeshCombiningTests
         SceneObject body = scene.CreateObject("body");
         Mesh box = Primitives.Box();
         int parts = 70_000 / box.Vertices.Length + 1;
-        for (int i = 0; i < parts; i++) Drawn(scene, body, Red, new Vector3(i % 50, i / 50, 0), Quaternion.Identity, Vector3.One, box);
+        // A unit apart: abutting faces would be left out of the merge.
+        for (int i = 0; i < parts; i++) Drawn(scene, body, Red, new Vector3(i % 50 * 2, i / 50 * 2, 0), Quaternion.Identity, Vector3.One, box);
         body.AddComponent<combine_childs>();
         scene.Step(1 / 60f);
 
@@ -84,8 +85,37 @@ public sealed class MeshCombiningTests
         // The last part's triangles point at its own vertices, beyond what 16 bits reach.
         int last = m.Triangles[^1];
         Assert.True(last > ushort.MaxValue);
-        Vector3 lastPart = new((parts - 1) % 50, (parts - 1) / 50, 0);
+        Vector3 lastPart = new((parts - 1) % 50 * 2, (parts - 1) / 50 * 2, 0);
         Assert.Equal(box.Vertices[box.Triangles[^1]] + lastPart, m.Vertices[last]);
+    }
+
+    [Fact]
+    public void Faces_pressed_against_a_solid_neighbour_are_left_out_and_nothing_else()
+    {
+        var scene = new Scene();
+        SceneObject body = scene.CreateObject("body");
+        var glass = new Material("glass", new Color(0.6f, 0.8f, 1f, 0.4f));
+        // A row of two red blocks and a blue one (faces meet across materials), a glass block on top, a lone quad beside.
+        Drawn(scene, body, Red, Vector3.Zero, Quaternion.Identity, Vector3.One);
+        Drawn(scene, body, Red, new Vector3(1, 0, 0), Rotations.Euler(0, 90, 0), Vector3.One);
+        Drawn(scene, body, Blue, new Vector3(2, 0, 0), Quaternion.Identity, new Vector3(-1, 1, 1));
+        Drawn(scene, body, glass, new Vector3(0, 1, 0), Quaternion.Identity, Vector3.One);
+        Mesh quad = Mesh.FromVertexData("quad", [new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f)], [0, 2, 1, 0, 3, 2]);
+        Drawn(scene, body, Red, new Vector3(3, 0.5f, 0), Quaternion.Identity, Vector3.One, quad);
+        body.AddComponent<combine_childs>();
+        scene.Step(1 / 60f);
+
+        Mesh Merged(Material m) => body.Children.Single(c => c.Name == combine_childs.CombinedName && c.GetComponent<MeshRenderer>()!.SharedMaterial == m).GetComponent<MeshRenderer>()!.Mesh!;
+        // Red: 12 + 12 triangles less the faces between the blocks (the middle one's on both sides), plus the quad's 2.
+        Assert.Equal(12 + 12 - 6 + 2, Merged(Red).TriangleCount);
+        Assert.Equal(12 - 2, Merged(Blue).TriangleCount);
+        Assert.Equal(12, Merged(glass).TriangleCount);
+        Assert.Equal(4 * 5 + 4 * 4 + 4, Merged(Red).Vertices.Length);
+        // What is left is what shows: no face inside the row, the outer ends and the tops still there.
+        Mesh red = Merged(Red);
+        var centres = Enumerable.Range(0, red.TriangleCount).Select(t => (red.Vertices[red.Triangles[3 * t]] + red.Vertices[red.Triangles[3 * t + 1]] + red.Vertices[red.Triangles[3 * t + 2]]) / 3).ToList();
+        Assert.DoesNotContain(centres, c => MathF.Abs(c.X - 0.5f) < 1e-3f || MathF.Abs(c.X - 1.5f) < 1e-3f);
+        Assert.Contains(centres, c => MathF.Abs(c.X + 0.5f) < 1e-3f);
     }
 
     private static bool IsUnder(SceneObject o, SceneObject root)

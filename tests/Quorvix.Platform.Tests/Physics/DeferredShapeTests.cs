@@ -48,6 +48,33 @@ public class DeferredShapeTests
     }
 
     [Fact]
+    public void A_body_whose_colliders_are_destroyed_together_moves_as_one_built_without_them()
+    {
+        PhysicsRig left = new(), built = new();
+        RigidBody a = left.Box(new Vector3(0, 5, 0), mass: 30);
+        foreach (float x in (ReadOnlySpan<float>)[2f, -3f])
+        {
+            SceneObject arm = left.Scene.CreateObject("arm", a.Owner);
+            arm.LocalPosition = new Vector3(x, 0, 0);
+            left.Scene.Destroy(arm.AddComponent<BoxCollider>());
+        }
+        RigidBody b = built.Box(new Vector3(0, 5, 0), mass: 30);
+        left.Frames(1);
+        built.Frames(1);
+        Assert.True(Vector3.Distance(a.CenterOfMass, b.CenterOfMass) < 1e-5f, $"{a.CenterOfMass} vs {b.CenterOfMass}");
+        for (int i = 0; i < 25; i++)
+        {
+            foreach (RigidBody body in new[] { a, b })
+                body.AddForceAtPosition(new Vector3(0, 0, 400), body.Owner.TransformPoint(new Vector3(0.5f, 0.5f, 0)));
+            left.Step();
+            built.Step();
+        }
+        Assert.True(a.AngularVelocity.Length() > 1f);
+        Assert.True(Vector3.Distance(a.Owner.Position, b.Owner.Position) < 1e-4f, $"{a.Owner.Position} vs {b.Owner.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(a.Owner.Rotation, b.Owner.Rotation)) > 1 - 1e-6f);
+    }
+
+    [Fact]
     public void A_world_collider_switched_off_inside_a_deferral_is_gone_for_queries_and_contacts_at_once()
     {
         var rig = new PhysicsRig();

@@ -93,6 +93,47 @@ public class QueryTests
     }
 
     [Fact]
+    public void Boxes_asked_together_find_per_box_what_each_box_alone_finds_less_the_skipped()
+    {
+        // Faces touching exactly, a turned box, a body of two colliders, a layer left out by the mask.
+        BoxCollider left = _rig.StaticBox(new Vector3(-1, 0, 0), Vector3.One);
+        BoxCollider right = _rig.StaticBox(new Vector3(1, 0, 0), Vector3.One);
+        BoxCollider turned = _rig.StaticBox(new Vector3(0, 1.6f, 0), Vector3.One);
+        turned.Owner.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+        _rig.StaticBox(new Vector3(0, -1, 0), Vector3.One, layer: 8);
+        RigidBody body = _rig.Box(new Vector3(0, 0, 1.5f));
+        SceneObject arm = _rig.Scene.CreateObject("arm", body.Owner);
+        arm.LocalPosition = new Vector3(0, 0, 1);
+        arm.AddComponent<BoxCollider>();
+        _rig.Physics.SyncTransforms();
+        OrientedBox[] boxes =
+        [
+            new(new Vector3(-0.5f, 0, 0), new Vector3(0.04f, 0.2f, 0.2f), Quaternion.Identity),
+            new(new Vector3(0.5f, 0, 0), new Vector3(0.2f, 0.04f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2)),
+            new(new Vector3(0, 0.5f, 0), new Vector3(0.3f, 0.04f, 0.3f), Quaternion.Identity),
+            new(new Vector3(0, 0, 1.5f), new Vector3(0.2f, 0.2f, 1.2f), Quaternion.Identity),
+            new(new Vector3(0, 0, -5), new Vector3(0.2f), Quaternion.Identity),
+            new(new Vector3(-0.5f, 0.1f, 0), new Vector3(0.1f, 0.3f, 0.3f), Quaternion.Identity),
+        ];
+        LayerMask mask = LayerMask.Everything.Without(8);
+        var together = new List<List<Collider>>();
+        foreach (Predicate<Collider>? skip in new Predicate<Collider>?[] { null, c => c == right || c.Owner == arm })
+        {
+            _rig.Physics.OverlapBoxes(boxes, together, mask, skip);
+            Assert.Equal(boxes.Length, together.Count);
+            for (int i = 0; i < boxes.Length; i++)
+            {
+                Collider[] alone = _rig.Physics.OverlapBox(boxes[i].Center, boxes[i].HalfExtents, boxes[i].Rotation, mask);
+                Assert.Equal(alone.Where(c => skip?.Invoke(c) != true), together[i]);
+            }
+        }
+        Assert.Equal([left], together[0]);
+        Assert.Equal([left], together[5]);
+        Assert.Equal([body.GetComponent<BoxCollider>()!], together[3]);
+        Assert.Empty(together[4]);
+    }
+
+    [Fact]
     public void Queries_see_moved_objects_after_an_explicit_push()
     {
         BoxCollider box = _rig.StaticBox(new Vector3(0, 0, 5), Vector3.One);

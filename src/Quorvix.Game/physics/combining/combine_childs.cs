@@ -68,14 +68,22 @@ public sealed class combine_childs : Component
         }
         // Placed relative to this object, so the merged copy stands exactly where the parts stood.
         Matrix4x4 toHere = Owner.WorldToLocal;
+        var placed = new List<(Mesh Mesh, Matrix4x4 Place, bool Solid)>(renderers.Count);
+        foreach (CombineMeshConteiner box in containers)
+            foreach (SceneObject o in box.objs)
+                placed.Add((o.GetComponent<MeshRenderer>()!.Mesh!, o == Owner ? Matrix4x4.Identity : o.LocalToWorld * toHere, box.material is not { IsTransparent: true }));
+        // Faces pressed against another part's (across materials too) are never seen.
+        HashSet<int>?[] hidden = HiddenFaces.Find(placed);
+        int next = 0;
         foreach (CombineMeshConteiner box in containers)
         {
             var entries = new List<(Mesh, Matrix4x4)>(box.objs.Count);
+            var skipped = new List<HashSet<int>?>(box.objs.Count);
             foreach (SceneObject o in box.objs)
             {
-                MeshRenderer r = o.GetComponent<MeshRenderer>()!;
-                entries.Add((r.Mesh!, o == Owner ? Matrix4x4.Identity : o.LocalToWorld * toHere));
-                r.Enabled = false;
+                entries.Add((placed[next].Mesh, placed[next].Place));
+                skipped.Add(hidden[next++]);
+                o.GetComponent<MeshRenderer>()!.Enabled = false;
             }
             SceneObject merged = Scene.CreateObject(CombinedName, Owner);
             _merged.Add(merged);
@@ -84,7 +92,7 @@ public sealed class combine_childs : Component
             merged.LocalRotation = Quaternion.Identity;
             merged.LocalScale = Vector3.One;
             MeshRenderer drawn = merged.AddComponent<MeshRenderer>();
-            drawn.Mesh = MeshMerger.Merge(CombinedName, entries);
+            drawn.Mesh = MeshMerger.Merge(CombinedName, entries, skipped);
             drawn.SharedMaterial = box.material;
         }
         return containers;
