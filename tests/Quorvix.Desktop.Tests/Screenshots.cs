@@ -133,17 +133,24 @@ public static class Screenshots
         a.Width == b.Width && a.Height == b.Height && DifferingPixels(a, b, area.X, area.Y, area.Width, area.Height) < Math.Max(1, area.Width * area.Height / 5000);
 
     /// <summary>
-    /// Waits for the host's first picture. The window is up while the game still loads, and keys
-    /// pressed before its frames run go nowhere, so the screenshot key is pressed until one comes.
+    /// Waits for the host's first picture. The window is up while the game still loads, so the
+    /// screenshot key is pressed until a picture comes. Presses sent meanwhile are kept and each is
+    /// answered once the frames run, a picture every other frame: those are waited for too, or the
+    /// next steps would take them for their own and look at the screen as it was before their input.
     /// </summary>
     public static void WaitForRunningHost(XInput input, string window, string folder, ISet<string> seen)
     {
+        int pressed = 0, answered = 0;
+        int Arrived() => Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Count(seen.Add) : 0;
         bool Answered()
         {
             input.Key(window, "F12");
-            return Wait.Until(() => Directory.Exists(folder) && Directory.GetFiles(folder, "*.png").Any(seen.Add), TimeSpan.FromSeconds(1));
+            pressed++;
+            return Wait.Until(() => (answered += Arrived()) > 0, TimeSpan.FromSeconds(3));
         }
         if (!Wait.Until(Answered, TimeSpan.FromSeconds(90))) throw new TimeoutException($"The host drew no frame within 90 s.\n{HostProcess.Report(folder)}");
+        if (!Wait.Until(() => (answered += Arrived()) >= pressed, TimeSpan.FromSeconds(30)))
+            throw new TimeoutException($"The host answered {answered} of {pressed} presses of the screenshot key within 30 s.\n{HostProcess.Report(folder)}");
     }
 
     /// <summary>Presses the screenshot key and returns the new picture's path.</summary>
