@@ -84,7 +84,7 @@ internal sealed class DesktopHost(HostOptions options)
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         WindowIcon.Apply();
         SetTargetFPS(Measuring ? 0 : Math.Max(GetMonitorRefreshRate(GetCurrentMonitor()), 60));
-        if (!Measuring) LoadingPicture.Show(content.PathOf("fonts"));
+        if (!Measuring) _keysWhileLoading = LoadingPicture.Show(content.PathOf("fonts"));
         try
         {
             return RunInWindow(content, dataFolder, logFile.Path);
@@ -94,6 +94,9 @@ internal sealed class DesktopHost(HostOptions options)
             CloseWindow();
         }
     }
+
+    // Pressed while the loading picture showed: the first frame gets them.
+    private IReadOnlyList<KeyboardKey> _keysWhileLoading = [];
 
     /// <summary>A measuring run: no frame cap, no sound, no loading picture.</summary>
     private bool Measuring => options.BenchBoxes is not null || options.BenchGame is not null;
@@ -190,7 +193,7 @@ internal sealed class DesktopHost(HostOptions options)
 
     private void RunFrames(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer, DataFolder dataFolder, FrameRateMeter? meter, BenchGame? bench, PlayStartWatch? playStart)
     {
-        using var devices = new RaylibInput();
+        using var devices = new RaylibInput(_keysWhileLoading);
         var hostKeys = new HostKeys();
         if (!devices.LatchesButtons) Log.Info("Mouse buttons are polled once a frame (no raw X button events here).");
         int frame = 0;

@@ -11,8 +11,10 @@ namespace Quorvix.Desktop.Input;
 /// keeps no such queue for mouse buttons; where X reports raw button presses, those latch the
 /// buttons the same way, and elsewhere buttons are read as state only.
 /// </summary>
-internal sealed class RaylibInput : IDisposable
+internal sealed class RaylibInput(IReadOnlyList<KeyboardKey> pressedBefore) : IDisposable
 {
+    private IReadOnlyList<KeyboardKey> _pressedBefore = pressedBefore;
+
     private readonly InputFrame _frame = new();
     private readonly XRawButtons? _presses = XRawButtons.TryOpen();
     private readonly PressLatch[] _buttons = [new(), new(), new()];
@@ -70,6 +72,8 @@ internal sealed class RaylibInput : IDisposable
     private void ReadKeys()
     {
         _keyPresses.Clear();
+        foreach (KeyboardKey k in _pressedBefore) _keyPresses[k] = _keyPresses.GetValueOrDefault(k) + 1;
+        _pressedBefore = [];
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             _keyPresses[(KeyboardKey)k] = _keyPresses.GetValueOrDefault((KeyboardKey)k) + 1;
         for (int i = 0; i < _keys.Length; i++)
