@@ -69,9 +69,11 @@ public sealed partial class WorkshopLinkWindowTests(XDisplay display) : IDisposa
             // The saved creation, loaded for building.
             Image building = Step(WorldView.Marker(), "links_building", s => !PlayWindowTests.OnCreationSelect(s));
             Step(More, "links_panel", s => Slate(s.GetPixel(at.LoadEntry.X - 150, at.LoadEntry.Y)));
-            // The save's picture, and the load window's list where the panel's entry was: the view behind the panel is colourful too.
-            Step(at.LoadEntry, "links_saves", s => Colourful(s, at.FirstSave, 110, 90) && SaveList(s.GetPixel(at.LoadEntry.X + 160, at.LoadEntry.Y)));
-            Image loaded = Step(at.FirstSave, "links_loaded", s => Screenshots.SpawnColouredPixels(s) > Screenshots.SpawnColouredPixels(building) + 5000);
+            // The load window's list where the panel's entry was, and the save's entry on it.
+            Step(at.LoadEntry, "links_saves", s => SaveList(s.GetPixel(at.LoadEntry.X + 160, at.LoadEntry.Y)) && !SaveList(s.GetPixel(at.FirstSave.X, at.FirstSave.Y)));
+            Step(at.FirstSave, "links_loaded", s => Screenshots.SpawnColouredPixels(s) > Screenshots.SpawnColouredPixels(building) + 5000);
+            // The view swings to the loaded creation; the player looks before going on.
+            Image loaded = Screenshots.Settled(() => Shot(input, window, "links_loaded"), Wait);
             Assert.True(Screenshots.SpawnColouredPixels(loaded) > Screenshots.SpawnColouredPixels(building) + 5000, "the saved creation did not load");
 
             // Published under the player's name, then shared: the link window holds the short link.
