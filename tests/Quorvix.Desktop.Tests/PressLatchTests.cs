@@ -15,6 +15,9 @@ public class PressLatchTests
     [InlineData("d1 u1 u0 u0", "dudu")] // a release and a quick click in one gap
     [InlineData("u1 u1 u0", "dud")] // a click in each of two gaps
     [InlineData("d1 d1 d0 u0 u0", "ddduu")] // presses while held are the held press
+    [InlineData("d0 u1 u0 u0", "duuu")] // the poll saw the press before its event came: the late event is that press
+    [InlineData("d0 u2 u0 u0", "dudu")] // the late event and a quick click after it
+    [InlineData("u1 d0 u1 u0", "ddud")] // an event before the poll saw the press, then a quick click
     public void Reports_each_press_as_a_down_frame_of_its_own(string frames, string reported)
     {
         var latch = new PressLatch();
