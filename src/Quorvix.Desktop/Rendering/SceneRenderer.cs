@@ -172,7 +172,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         uint previous = Rlgl.GetActiveFramebuffer();
         _shadows.Begin();
         BeginView(_shadows.Projection, _shadows.View);
-        Rlgl.ColorMask(false, false, false, false); // depth is the map; colour writes would only cost
         Rlgl.EnableBackfaceCulling();
         foreach (Batch b in _order)
         {
