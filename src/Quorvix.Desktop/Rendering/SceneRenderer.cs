@@ -277,6 +277,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private void CollectBatches(Scene scene, Camera camera, ViewVolume view, ViewVolume? sun)
     {
         foreach (Batch b in _order) b.Clear();
+        Vector3 eye = camera.Owner.Position;
         foreach (MeshRenderer r in scene.FindObjectsOfType<MeshRenderer>())
         {
             if (!r.IsVisible || !camera.CullingMask.Contains(r.Layer)) continue;
@@ -295,10 +296,11 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 bool inSun = sun?.Touches(centre, radius) ?? false;
                 bool casts = !material.IsTransparent && inSun;
                 if (!seen && !casts) continue;
-                var key = (piece.Mesh, material, mirrored);
+                ModelMesh mesh = piece.For(Vector3.Distance(centre, eye) / scale);
+                var key = (mesh, material, mirrored);
                 if (!_batches.TryGetValue(key, out Batch? batch))
                 {
-                    batch = new Batch(piece.Mesh, material, mirrored, _order.Count);
+                    batch = new Batch(mesh, material, mirrored, _order.Count);
                     _batches[key] = batch;
                     _order.Add(batch);
                 }
