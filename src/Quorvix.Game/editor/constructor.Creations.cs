@@ -193,6 +193,9 @@ public sealed partial class constructor
 
     public IEnumerator<object?> InitCreationWait()
     {
+        // Judged as built, while the shade comes up: each judgement walks every part and anchor, and the assembly's frame is full.
+        creation? judged = cur_creation;
+        int? why = judged is null ? null : WheelReachNotice(judged);
         yield return Wait.Seconds(InitCreationDelay);
         if (cur_creation is null) yield break;
         if (autosave_toggle.IsOn)
@@ -202,8 +205,8 @@ public sealed partial class constructor
             yield return null;
             if (cur_creation is null) yield break;
         }
-        // Judged as built, before assembly lets the creation settle onto whatever it rests on.
-        int? why = WheelReach.RestsOnBody(cur_creation) ? WheelsTooHighText : WheelReach.CrossedAxles(cur_creation) ? WheelsCrossedText : null;
+        // Before assembly lets the creation settle onto whatever it rests on.
+        if (cur_creation != judged) why = WheelReachNotice(cur_creation);
         AssembleForPlay(cur_creation);
         OpenCreationControls();
         if (creation_controls.Find("wheel_reach") is { } notice)
@@ -217,6 +220,9 @@ public sealed partial class constructor
         aud.PlaySound(SoundType.click);
         ShowInitShade(false);
     }
+
+    private static int? WheelReachNotice(creation c) =>
+        WheelReach.RestsOnBody(c) ? WheelsTooHighText : WheelReach.CrossedAxles(c) ? WheelsCrossedText : null;
 
     /// <summary>Assembles a creation for play and readies it to fight; a hitch uses it on a trailer never played.</summary>
     public void AssembleForPlay(creation c)

@@ -75,14 +75,15 @@ public sealed partial class creation
 
     // Gathering needs only the anchors' boxes, and skips their pick colliders. Switched off first,
     // those colliders neither crowd the gathering queries nor join the bodies made later (which would
-    // make every anchor's removal rebuild a body's shape).
+    // make every anchor's removal rebuild a body's shape); and the walks of the creation until the
+    // frame's end pass over six anchors a part less.
     private static void RetireAnchors(List<anhor> anchors)
     {
         foreach (anhor a in anchors)
         {
             if (!a.Owner.ActiveInHierarchy) continue;
-            foreach (Component c in a.Owner.Components)
-                if (c is Collider { IsDestroyed: false } pick) pick.Enabled = false;
+            a.retired = true;
+            a.Owner.SetActive(false);
         }
     }
 

@@ -36,8 +36,8 @@ public partial class joint
         for (int i = 0; i < checked_objects.Count; i++)
         {
             anchors.Clear();
-            foreach (anhor a in checked_objects[i].GetComponentsInChildren<anhor>())
-                anchors.Add(new OrientedBox(a.Owner.Position, a.Owner.LocalScale / 2f, a.Owner.Rotation));
+            foreach (anhor a in checked_objects[i].GetComponentsInChildren<anhor>(includeInactive: true))
+                if (a.retired) anchors.Add(new OrientedBox(a.Owner.Position, a.Owner.LocalScale / 2f, a.Owner.Rotation));
             physics.OverlapBoxes(anchors, touching, skip: _holds ??= Holds);
             for (int b = 0; b < anchors.Count; b++)
                 foreach (Collider k in touching[b]) Take(PartOf(k.Owner), cr, seen);

@@ -9,4 +9,7 @@ namespace Quorvix.Game.Records;
 public sealed class anhor : Component
 {
     public const int Layer = 8;
+
+    /// <summary>Switched off for good at play start, its box still read while the parts are gathered.</summary>
+    internal bool retired;
 }

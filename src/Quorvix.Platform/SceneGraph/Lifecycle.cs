@@ -31,11 +31,30 @@ internal sealed class Lifecycle(Scene scene)
     /// <summary>Called after the flags changed: the objects that were active are those active by themselves below <paramref name="root"/>.</summary>
     public void Deactivate(SceneObject root)
     {
+        if (root.ChildCount == 0)
+        {
+            DisableAll(root);
+            return;
+        }
         foreach (SceneObject o in root.SelfAndDescendants(includeInactive: true))
         {
             if (o != root && !o.ActiveSelf) continue;
             foreach (Component c in o.Components.ToArray()) Disable(c);
         }
+    }
+
+    private List<Component>? _spareComponents;
+
+    // A lone object (play start switches thousands of anchors off) goes without a walk, and its
+    // components are copied into a reused list; an OnDisable that switches another object off gets its own.
+    private void DisableAll(SceneObject o)
+    {
+        List<Component> components = _spareComponents ?? [];
+        _spareComponents = null;
+        components.AddRange(o.Components);
+        foreach (Component c in components) Disable(c);
+        components.Clear();
+        _spareComponents = components;
     }
 
     public void EnabledChanged(Component c)

@@ -39,6 +39,23 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_lone_object_switched_off_while_another_is_switching_off_disables_every_component_of_both_once()
+    {
+        SceneObject a = Scene.CreateObject("a"), b = Scene.CreateObject("b");
+        Probe.On(b, _log, "b");
+        Probe.On(a, _log, "a1");
+        var switcher = a.AddComponent<SwitchesOff>();
+        Probe.On(a, _log, "a2");
+        switcher.Other = b;
+        _host.RunFrame();
+        _log.Clear();
+
+        a.SetActive(false);
+        _host.RunFrame();
+        Assert.Equal(["a1.OnDisable", "b.OnDisable", "a2.OnDisable"], _log);
+    }
+
+    [Fact]
     public void ComponentOnInactiveObjectAwakesOnlyWhenFirstActive()
     {
         SceneObject o = Scene.CreateObject("o");
@@ -103,6 +120,13 @@ public class LifecycleTests
         Assert.Equal(1, _log.Count(l => l == "p.FixedUpdate"));
         Assert.Equal(0.02f, _host.Time().DeltaTime, 5);
         GC.KeepAlive(p);
+    }
+
+    private sealed class SwitchesOff : Component
+    {
+        public SceneObject? Other;
+
+        protected override void OnDisable() => Other?.SetActive(false);
     }
 
     private sealed class Spawner : Component
