@@ -16,6 +16,8 @@ internal enum LitFeatures
     /// <summary>Looks the sun's depth map up: only for groups that reach into the shadow box.</summary>
     Shadows = 4,
     LocalLights = 8,
+    /// <summary>Samples the material's main texture; without one the colour alone is the albedo.</summary>
+    MainTex = 16,
 }
 
 /// <summary>The frame's lighting, set on each shader variant the first time the frame draws with it.</summary>

@@ -341,7 +341,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = gloss is null ? _textures.White : _textures.Get(gloss);
             _material.Maps[(int)MaterialMapIndex.Normal].Texture = bump is null ? _textures.White : _textures.Get(bump);
-            LitShaders.Variant lit = _lit.Get(FeaturesOf(b, gloss is not null, bump is not null), _litFrame);
+            LitShaders.Variant lit = _lit.Get(FeaturesOf(b, m.MainTex is not null, gloss is not null, bump is not null), _litFrame);
             _material.Shader = lit.Shader;
             lit.Uniforms.SetTiling(m.TextureScale);
             Rlgl.SetCullFace(b.Mirrored ? GlSpace.CullBack : GlSpace.CullFront);
@@ -351,9 +351,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private LitFeatures FeaturesOf(Batch b, bool gloss, bool bump)
+    private LitFeatures FeaturesOf(Batch b, bool main, bool gloss, bool bump)
     {
-        var features = LitFeatures.None;
+        var features = main ? LitFeatures.MainTex : LitFeatures.None;
         if (gloss) features |= LitFeatures.GlossMap;
         // A bumped face turned from the sun stays unlit under the map's lookup even beyond its reach, so it keeps the lookup.
         if (bump) features |= LitFeatures.BumpMap;

@@ -40,6 +40,7 @@ internal static class Shaders
         if (features.HasFlag(LitFeatures.BumpMap)) source.Append("#define BUMP_MAP\n");
         if (features.HasFlag(LitFeatures.Shadows)) source.Append("#define SHADOWS\n");
         if (features.HasFlag(LitFeatures.LocalLights)) source.Append("#define LOCAL_LIGHTS\n");
+        if (features.HasFlag(LitFeatures.MainTex)) source.Append("#define MAIN_TEX\n");
         return source.Append(LitFragmentBody).ToString();
     }
 
@@ -48,7 +49,9 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        #ifdef MAIN_TEX
         uniform sampler2D texture0;   // _MainTex
+        #endif
         uniform vec4 colDiffuse;
         uniform vec2 tiling;
         uniform vec3 lightDirection;
@@ -139,7 +142,11 @@ internal static class Shaders
         void main()
         {
             vec2 uv = fragTexCoord * tiling;
+        #ifdef MAIN_TEX
             vec4 albedo = texture(texture0, uv) * colDiffuse * fragColor;
+        #else
+            vec4 albedo = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
         #ifdef BUMP_MAP
             n = bumped(n, uv);
