@@ -87,6 +87,27 @@ public sealed class OffscreenRenderTests
     }
 
     [Fact]
+    public void EveryCombinationOfSurfaceFeaturesCompiles()
+    {
+        // Most combinations are drawn only in some scenes (a bumped, glossy part beside a lamp in the sun's box); a typo
+        // behind one of the switches would otherwise first show as a failure in the middle of a game.
+        var failures = _display.Gl.Run(() =>
+        {
+            using var shaders = new LitShaders();
+            using var map = new ShadowMap();
+            var frame = new LitFrame { Number = 1, Settings = _scene.Rendering.Settings, Shadows = map };
+            var failed = new List<string>();
+            for (var f = LitFeatures.None; f <= (LitFeatures.GlossMap | LitFeatures.BumpMap | LitFeatures.Shadows | LitFeatures.LocalLights | LitFeatures.MainTex); f++)
+            {
+                try { shaders.Get(f, frame); }
+                catch (InvalidOperationException e) { failed.Add($"{f}: {e.Message}"); }
+            }
+            return failed;
+        });
+        Assert.Empty(failures);
+    }
+
+    [Fact]
     public void MainTextureShowsUprightAndUnmirroredOnAFaceTowardsTheCamera()
     {
         var picture = new Image(2, 2); // top row red | green, bottom row blue | yellow
