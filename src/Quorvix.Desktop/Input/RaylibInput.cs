@@ -32,10 +32,14 @@ internal sealed class RaylibInput(IReadOnlyList<KeyboardKey> pressedBefore) : ID
         int height = Raylib.GetScreenHeight();
         _frame.ScreenWidth = width;
         _frame.ScreenHeight = height;
+        // Presses first, then where the pointer is: X answers the question after every event it sent
+        // before, so a press that came with a move is placed where the move went, never before it.
+        Span<int> presses = stackalloc int[3];
+        _presses?.Drain(presses);
         Vector2? pointer = PointerInWindow();
         Vector2 mouse = pointer ?? Raylib.GetMousePosition();
         _frame.MousePosition = new Vector2(mouse.X, height - mouse.Y);
-        ReadButtons(overWindow: pointer is not null);
+        ReadButtons(presses, overWindow: pointer is not null);
         _frame.Wheel = Raylib.GetMouseWheelMove();
         ReadKeys();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -43,16 +47,11 @@ internal sealed class RaylibInput(IReadOnlyList<KeyboardKey> pressedBefore) : ID
         return _frame;
     }
 
-    private void ReadButtons(bool overWindow)
+    private void ReadButtons(Span<int> presses, bool overWindow)
     {
-        Span<int> presses = stackalloc int[3];
-        if (_presses is not null)
-        {
-            _presses.Drain(presses);
-            // Raw presses come from the whole screen; only those on the focused window are the game's.
-            // Asked of X rather than of the window's own pointer events: a window that opens under a still pointer hears of no entry.
-            if (!overWindow) presses.Clear();
-        }
+        // Raw presses come from the whole screen; only those on the focused window are the game's.
+        // Asked of X rather than of the window's own pointer events: a window that opens under a still pointer hears of no entry.
+        if (!overWindow) presses.Clear();
         for (int i = 0; i < 3; i++) _frame.MouseButtons[i] = _buttons[i].Next(Raylib.IsMouseButtonDown(Buttons[i]), presses[i]);
     }
 

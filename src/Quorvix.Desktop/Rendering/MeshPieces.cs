@@ -8,7 +8,8 @@ namespace Quorvix.Desktop.Rendering;
 /// <summary>
 /// A mesh as the renderer culls it: its bounding sphere, and a mesh that spreads far across the
 /// ground (the terrain) cut into square pieces, so what is behind the camera or outside the sun's
-/// shadow box is not sent through the rasteriser at all. Worked out once per mesh version.
+/// shadow box is not sent through the rasteriser at all. A grid of heights is cut along its grid
+/// lines and each piece gets a coarser version for far away. Worked out once per mesh version.
 /// </summary>
 internal static class MeshPieces
 {
@@ -20,7 +21,15 @@ internal static class MeshPieces
 
     private const int MostPiecesPerSide = 16;
 
-    public readonly record struct Piece(Mesh Mesh, Vector3 Centre, float Radius);
+    /// <summary>Pieces whose nearest point lies farther than this from the eye draw their coarse version.</summary>
+    public const float CoarseBeyond = 150f;
+
+    /// <summary>A piece and its sphere; <paramref name="Coarse"/>, where there is one, covers the same ground with fewer triangles.</summary>
+    public readonly record struct Piece(Mesh Mesh, Vector3 Centre, float Radius, Mesh? Coarse = null)
+    {
+        /// <summary>The version to draw for an eye at <paramref name="distance"/> from the piece's centre, in the piece's own units.</summary>
+        public Mesh For(float distance) => Coarse is not null && distance - Radius > CoarseBeyond ? Coarse : Mesh;
+    }
 
     private sealed class Entry(int version, Piece[] pieces)
     {
@@ -45,6 +54,7 @@ internal static class MeshPieces
         int nx = Math.Min(MostPiecesPerSide, (int)MathF.Ceiling(size.X / PieceSize));
         int nz = Math.Min(MostPiecesPerSide, (int)MathF.Ceiling(size.Z / PieceSize));
         if (mesh.TriangleCount < LeastTrianglesToCut || nx * nz < 2) return [Whole(mesh, min, max)];
+        if (HeightGrid.Of(mesh) is { } grid) return CutGrid(mesh, grid);
 
         Vector3[] v = mesh.Vertices;
         int[] t = mesh.Triangles;
@@ -61,6 +71,27 @@ internal static class MeshPieces
         var pieces = new List<Piece>(triangles.Length);
         for (int p = 0; p < triangles.Length; p++)
             if (triangles[p].Count > 0) pieces.Add(Extract(mesh, $"{mesh.Name} #{p}", triangles[p], remap));
+        return [.. pieces];
+    }
+
+    /// <summary>Square pieces along grid lines, each of an even number of cells, so each has a coarse version.</summary>
+    private static Piece[] CutGrid(Mesh mesh, HeightGrid grid)
+    {
+        int step = 2 * Math.Max(1, (int)MathF.Ceiling(PieceSize / grid.Spacing / 2f));
+        var remap = new int[mesh.Vertices.Length];
+        var pieces = new List<Piece>();
+        for (int i = 0; i < grid.Cells; i += step)
+            for (int j = 0; j < grid.Cells; j += step)
+            {
+                int i1 = Math.Min(i + step, grid.Cells), j1 = Math.Min(j + step, grid.Cells);
+                List<int> fine = grid.Triangles(i, i1, j, j1);
+                if (fine.Count == 0) continue;
+                Piece piece = Extract(mesh, $"{mesh.Name} #{pieces.Count}", fine, remap);
+                // An odd count of cells has no whole coarse cell at its end; such a piece stays fine.
+                if ((i1 - i) % 2 == 0 && (j1 - j) % 2 == 0)
+                    piece = piece with { Coarse = Extract(mesh, $"{mesh.Name} #{pieces.Count} coarse", grid.Coarse(i, i1, j, j1), remap).Mesh };
+                pieces.Add(piece);
+            }
         return [.. pieces];
     }
 

@@ -24,36 +24,29 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 {
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
-    private readonly Shader _lit;
+    private readonly LitShaders _lit = new();
     private readonly Shader _sky;
     private readonly Shader _depth;
-    private readonly RlMaterial _material;
+    private RlMaterial _material; // its shader is the variant of the group being drawn
     private readonly RlMaterial _depthMaterial;
     private readonly ShadowMap _shadows = new();
     private readonly Dictionary<(ModelMesh, ModelMaterial, bool Mirrored), Batch> _batches = [];
     private readonly List<Batch> _order = [];
     private readonly List<Batch> _opaque = [];
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = [];
-    private readonly LitUniforms _litUniforms;
     private readonly SkyUniforms _skyUniforms;
-    private readonly List<Light> _localLights = [];
+    private readonly LitFrame _litFrame = new();
     private readonly HashSet<ModelMaterial> _materials = [];
     private RenderTexture2D _plainScreen;
     private int _frame;
 
     public SceneRenderer()
     {
-        _lit = Compile(Shaders.LitVertex, Shaders.LitFragment, "surface");
-        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_lit, "instanceTransform");
-        // raylib binds material map i to texture slot i and names the slot's sampler through this location.
-        _lit.Locs[(int)ShaderLocationIndex.MapRoughness] = GetShaderLocation(_lit, "shadowMap");
         _depth = Compile(Shaders.LitVertex, Shaders.DepthFragment, "shadow depth");
         _depth.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_depth, "instanceTransform");
-        _litUniforms = new LitUniforms(_lit);
         _sky = Compile(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         _skyUniforms = new SkyUniforms(_sky);
         _material = LoadMaterialDefault();
-        _material.Shader = _lit;
         _depthMaterial = LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
     }
@@ -113,10 +106,13 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
         ClearBackground(ToRl(settings.SkyHorizonColor));
         BeginView(projection, view);
-        Light.Local(scene, camera.Owner.Position, LitUniforms.MaxLocalLights, _localLights);
-        _litUniforms.SetFrame(camera.Owner.Position, sunDirection, sunColor, settings);
-        _litUniforms.SetLocalLights(_localLights);
-        _litUniforms.SetShadows(shadows ? _shadows : null);
+        _litFrame.Number++;
+        _litFrame.Eye = camera.Owner.Position;
+        _litFrame.SunDirection = sunDirection;
+        _litFrame.SunColor = sunColor;
+        _litFrame.Settings = settings;
+        _litFrame.Shadows = shadows ? _shadows : null;
+        Light.Local(scene, camera.Owner.Position, LitUniforms.MaxLocalLights, _litFrame.LocalLights);
         _material.Maps[(int)MaterialMapIndex.Roughness].Texture = shadows ? _shadows.DepthAsTexture : default;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlSpace.CullFront);
@@ -176,7 +172,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         uint previous = Rlgl.GetActiveFramebuffer();
         _shadows.Begin();
         BeginView(_shadows.Projection, _shadows.View);
-        Rlgl.ColorMask(false, false, false, false); // depth is the map; colour writes would only cost
         Rlgl.EnableBackfaceCulling();
         foreach (Batch b in _order)
         {
@@ -235,12 +230,12 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _shadows.Dispose();
-        UnloadShader(_lit);
+        _lit.Dispose();
         UnloadShader(_sky);
         UnloadShader(_depth);
     }
 
-    private static Shader Compile(string? vertex, string fragment, string name)
+    internal static Shader Compile(string? vertex, string fragment, string name)
     {
         Shader shader = LoadShaderFromMemory(vertex, fragment);
         // raylib falls back to its default shader on a compile error; drawing with that would hide the fault.
@@ -282,6 +277,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private void CollectBatches(Scene scene, Camera camera, ViewVolume view, ViewVolume? sun)
     {
         foreach (Batch b in _order) b.Clear();
+        Vector3 eye = camera.Owner.Position;
         foreach (MeshRenderer r in scene.FindObjectsOfType<MeshRenderer>())
         {
             if (!r.IsVisible || !camera.CullingMask.Contains(r.Layer)) continue;
@@ -297,17 +293,19 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 Vector3 centre = Vector3.Transform(piece.Centre, world);
                 float radius = piece.Radius * scale;
                 bool seen = view.Touches(centre, radius);
-                bool casts = !material.IsTransparent && (sun?.Touches(centre, radius) ?? false);
+                bool inSun = sun?.Touches(centre, radius) ?? false;
+                bool casts = !material.IsTransparent && inSun;
                 if (!seen && !casts) continue;
-                var key = (piece.Mesh, material, mirrored);
+                ModelMesh mesh = piece.For(Vector3.Distance(centre, eye) / scale);
+                var key = (mesh, material, mirrored);
                 if (!_batches.TryGetValue(key, out Batch? batch))
                 {
-                    batch = new Batch(piece.Mesh, material, mirrored, _order.Count);
+                    batch = new Batch(mesh, material, mirrored, _order.Count);
                     _batches[key] = batch;
                     _order.Add(batch);
                 }
                 transposed ??= GlSpace.ToRaylib(world);
-                if (seen) batch.Seen(transposed.Value, radius);
+                if (seen) batch.Seen(transposed.Value, radius, inSun);
                 if (casts) batch.Shadow.Add(transposed.Value);
             }
         }
@@ -343,12 +341,25 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = gloss is null ? _textures.White : _textures.Get(gloss);
             _material.Maps[(int)MaterialMapIndex.Normal].Texture = bump is null ? _textures.White : _textures.Get(bump);
-            _litUniforms.SetMaps(gloss is not null, bump is not null, m.TextureScale);
+            LitShaders.Variant lit = _lit.Get(FeaturesOf(b, gloss is not null, bump is not null), _litFrame);
+            _material.Shader = lit.Shader;
+            lit.Uniforms.SetTiling(m.TextureScale);
             Rlgl.SetCullFace(b.Mirrored ? GlSpace.CullBack : GlSpace.CullFront);
             fixed (Matrix4x4* transforms = b.View.Transforms)
                 DrawMeshInstanced(gpu, _material, transforms, b.View.Count);
             DrawCalls++;
         }
+    }
+
+    private LitFeatures FeaturesOf(Batch b, bool gloss, bool bump)
+    {
+        var features = LitFeatures.None;
+        if (gloss) features |= LitFeatures.GlossMap;
+        // A bumped face turned from the sun stays unlit under the map's lookup even beyond its reach, so it keeps the lookup.
+        if (bump) features |= LitFeatures.BumpMap;
+        if (_litFrame.Shadows is not null && (b.InSun || bump)) features |= LitFeatures.Shadows;
+        if (_litFrame.LocalLights.Count > 0) features |= LitFeatures.LocalLights;
+        return features;
     }
 
     private void DrawLinesAndParticles(Scene scene, Camera camera)
@@ -398,10 +409,13 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         public Instances Shadow { get; } = new();
         /// <summary>The largest bounding radius of an instance in view, in world units.</summary>
         public float Radius { get; private set; }
-        public void Seen(in Matrix4x4 transform, float radius)
+        /// <summary>Whether an instance in view reaches into the sun's shadow box, so it needs the map's lookup.</summary>
+        public bool InSun { get; private set; }
+        public void Seen(in Matrix4x4 transform, float radius, bool inSun)
         {
             View.Add(transform);
             Radius = MathF.Max(Radius, radius);
+            InSun |= inSun;
         }
 
         public void Clear()
@@ -409,6 +423,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             View.Count = 0;
             Shadow.Count = 0;
             Radius = 0;
+            InSun = false;
         }
     }
 

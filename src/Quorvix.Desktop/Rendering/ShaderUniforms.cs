@@ -6,27 +6,14 @@ using ModelColor = Quorvix.Platform.Mathematics.Color;
 
 namespace Quorvix.Desktop.Rendering;
 
-/// <summary>Uniform locations of the lit shader, looked up once.</summary>
-internal sealed class LitUniforms(Shader shader)
+/// <summary>Uniform locations of one lit shader variant, looked up once: only those its features declare.</summary>
+internal sealed class LitUniforms
 {
-    private readonly int _lightDirection = GetShaderLocation(shader, "lightDirection");
-    private readonly int _lightColor = GetShaderLocation(shader, "lightColor");
-    private readonly int _ambient = GetShaderLocation(shader, "ambientColor");
-    private readonly int _viewPosition = GetShaderLocation(shader, "viewPosition");
-    private readonly int _fogColor = GetShaderLocation(shader, "fogColor");
-    private readonly int _fogDensity = GetShaderLocation(shader, "fogDensity");
-    private readonly int _hasGloss = GetShaderLocation(shader, "hasGlossMap");
-    private readonly int _hasBump = GetShaderLocation(shader, "hasBumpMap");
-    private readonly int _tiling = GetShaderLocation(shader, "tiling");
-    private readonly int _hasShadows = GetShaderLocation(shader, "hasShadows");
-    private readonly int _lightViewProjection = GetShaderLocation(shader, "lightViewProjection");
-    private readonly int _shadowTexel = GetShaderLocation(shader, "shadowTexel");
-    private readonly int _shadowWorldTexel = GetShaderLocation(shader, "shadowWorldTexel");
-    private readonly int _shadowDepthTexel = GetShaderLocation(shader, "shadowDepthTexel");
-    private readonly int _localCount = GetShaderLocation(shader, "localLightCount");
-    private readonly int _localPosRange = GetShaderLocation(shader, "localPosRange");
-    private readonly int _localColor = GetShaderLocation(shader, "localColor");
-    private readonly int _localDirCone = GetShaderLocation(shader, "localDirCone");
+    private readonly Shader _shader;
+    private readonly LitFeatures _features;
+    private readonly int _lightDirection, _lightColor, _ambient, _viewPosition, _fogColor, _fogDensity, _tiling;
+    private readonly int _lightViewProjection, _shadowTexel, _shadowWorldTexel, _shadowDepthTexel;
+    private readonly int _localCount, _localPosRange, _localColor, _localDirCone;
     private readonly Vector4[] _posRange = new Vector4[MaxLocalLights];
     private readonly Vector3[] _color = new Vector3[MaxLocalLights];
     private readonly Vector4[] _dirCone = new Vector4[MaxLocalLights];
@@ -34,7 +21,53 @@ internal sealed class LitUniforms(Shader shader)
     /// <summary>Point and spot lights the shader adds up per pixel; it declares arrays of this size.</summary>
     public const int MaxLocalLights = 32;
 
-    public void SetLocalLights(List<Light> lights)
+    public LitUniforms(Shader shader, LitFeatures features)
+    {
+        _shader = shader;
+        _features = features;
+        _lightDirection = GetShaderLocation(shader, "lightDirection");
+        _lightColor = GetShaderLocation(shader, "lightColor");
+        _ambient = GetShaderLocation(shader, "ambientColor");
+        _viewPosition = GetShaderLocation(shader, "viewPosition");
+        _fogColor = GetShaderLocation(shader, "fogColor");
+        _fogDensity = GetShaderLocation(shader, "fogDensity");
+        _tiling = GetShaderLocation(shader, "tiling");
+        if (features.HasFlag(LitFeatures.Shadows))
+        {
+            _lightViewProjection = GetShaderLocation(shader, "lightViewProjection");
+            _shadowTexel = GetShaderLocation(shader, "shadowTexel");
+            _shadowWorldTexel = GetShaderLocation(shader, "shadowWorldTexel");
+            _shadowDepthTexel = GetShaderLocation(shader, "shadowDepthTexel");
+        }
+        if (features.HasFlag(LitFeatures.LocalLights))
+        {
+            _localCount = GetShaderLocation(shader, "localLightCount");
+            _localPosRange = GetShaderLocation(shader, "localPosRange");
+            _localColor = GetShaderLocation(shader, "localColor");
+            _localDirCone = GetShaderLocation(shader, "localDirCone");
+        }
+    }
+
+    /// <summary>Everything that holds for the whole frame: eye, sun, fog, and the shadow map and local lights where the variant has them.</summary>
+    public void SetFrame(LitFrame frame)
+    {
+        SetShaderValue(_shader, _viewPosition, frame.Eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _lightDirection, frame.SunDirection, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _lightColor, Rgb(frame.SunColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _ambient, Rgb(frame.Settings.AmbientLight), ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _fogColor, Rgb(frame.Settings.FogColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _fogDensity, frame.Settings.Fog ? frame.Settings.FogDensity : 0f, ShaderUniformDataType.Float);
+        if (_features.HasFlag(LitFeatures.Shadows) && frame.Shadows is { } map)
+        {
+            SetShaderValueMatrix(_shader, _lightViewProjection, map.ViewProjectionForShader);
+            SetShaderValue(_shader, _shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
+            SetShaderValue(_shader, _shadowWorldTexel, map.WorldTexel, ShaderUniformDataType.Float);
+            SetShaderValue(_shader, _shadowDepthTexel, map.WorldTexel * map.DepthPerUnit, ShaderUniformDataType.Float);
+        }
+        if (_features.HasFlag(LitFeatures.LocalLights)) SetLocalLights(frame.LocalLights);
+    }
+
+    private void SetLocalLights(List<Light> lights)
     {
         int n = Math.Min(lights.Count, MaxLocalLights);
         for (int i = 0; i < n; i++)
@@ -45,40 +78,14 @@ internal sealed class LitUniforms(Shader shader)
             float cone = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f;
             _dirCone[i] = new Vector4(l.Direction, cone);
         }
-        SetShaderValue(shader, _localCount, n, ShaderUniformDataType.Int);
+        SetShaderValue(_shader, _localCount, n, ShaderUniformDataType.Int);
         if (n == 0) return;
-        SetShaderValueV(shader, _localPosRange, _posRange, ShaderUniformDataType.Vec4, n);
-        SetShaderValueV(shader, _localColor, _color, ShaderUniformDataType.Vec3, n);
-        SetShaderValueV(shader, _localDirCone, _dirCone, ShaderUniformDataType.Vec4, n);
+        SetShaderValueV(_shader, _localPosRange, _posRange, ShaderUniformDataType.Vec4, n);
+        SetShaderValueV(_shader, _localColor, _color, ShaderUniformDataType.Vec3, n);
+        SetShaderValueV(_shader, _localDirCone, _dirCone, ShaderUniformDataType.Vec4, n);
     }
 
-    public void SetFrame(Vector3 eye, Vector3 lightDirection, ModelColor light, RenderSettings settings)
-    {
-        SetShaderValue(shader, _viewPosition, eye, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, _lightDirection, lightDirection, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, _lightColor, Rgb(light), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, _ambient, Rgb(settings.AmbientLight), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, _fogColor, Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, _fogDensity, settings.Fog ? settings.FogDensity : 0f, ShaderUniformDataType.Float);
-    }
-
-    /// <summary>Shadows from the map (world to the sun's GL clip space), or none.</summary>
-    public void SetShadows(ShadowMap? map)
-    {
-        SetShaderValue(shader, _hasShadows, map is null ? 0 : 1, ShaderUniformDataType.Int);
-        if (map is null) return;
-        SetShaderValueMatrix(shader, _lightViewProjection, map.ViewProjectionForShader);
-        SetShaderValue(shader, _shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
-        SetShaderValue(shader, _shadowWorldTexel, map.WorldTexel, ShaderUniformDataType.Float);
-        SetShaderValue(shader, _shadowDepthTexel, map.WorldTexel * map.DepthPerUnit, ShaderUniformDataType.Float);
-    }
-
-    public void SetMaps(bool gloss, bool bump, Vector2 tiling)
-    {
-        SetShaderValue(shader, _tiling, tiling, ShaderUniformDataType.Vec2);
-        SetShaderValue(shader, _hasGloss, gloss ? 1 : 0, ShaderUniformDataType.Int);
-        SetShaderValue(shader, _hasBump, bump ? 1 : 0, ShaderUniformDataType.Int);
-    }
+    public void SetTiling(Vector2 tiling) => SetShaderValue(_shader, _tiling, tiling, ShaderUniformDataType.Vec2);
 
     internal static Vector3 Rgb(ModelColor c) => new(c.R, c.G, c.B);
 }

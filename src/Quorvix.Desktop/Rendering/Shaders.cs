@@ -29,39 +29,42 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The lit surface with only the features a group needs compiled in: a software rasteriser runs
+    /// both sides of every branch, so a switch left to a uniform costs its texture taps on every pixel.
+    /// </summary>
+    public static string LitFragment(LitFeatures features)
+    {
+        var source = new System.Text.StringBuilder("#version 330\n");
+        if (features.HasFlag(LitFeatures.GlossMap)) source.Append("#define GLOSS_MAP\n");
+        if (features.HasFlag(LitFeatures.BumpMap)) source.Append("#define BUMP_MAP\n");
+        if (features.HasFlag(LitFeatures.Shadows)) source.Append("#define SHADOWS\n");
+        if (features.HasFlag(LitFeatures.LocalLights)) source.Append("#define LOCAL_LIGHTS\n");
+        return source.Append(LitFragmentBody).ToString();
+    }
+
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;   // _MainTex
-        uniform sampler2D texture1;   // _MetallicGlossMap: metal in red, smoothness in alpha
-        uniform sampler2D texture2;   // _BumpMap: tangent-space normal
         uniform vec4 colDiffuse;
-        uniform int hasGlossMap;
-        uniform int hasBumpMap;
         uniform vec2 tiling;
-        uniform sampler2D shadowMap;
-        uniform mat4 lightViewProjection;
-        uniform int hasShadows;
-        uniform float shadowTexel;       // one map texel in map coordinates
-        uniform float shadowWorldTexel;  // … in world units
-        uniform float shadowDepthTexel;  // … in map depth
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        // Point and spot lights: position and range; colour × intensity; forward and cos(half cone), cos 0 … -1 for a point light.
-        const int MAX_LOCAL_LIGHTS = 32;
-        uniform int localLightCount;
-        uniform vec4 localPosRange[MAX_LOCAL_LIGHTS];
-        uniform vec3 localColor[MAX_LOCAL_LIGHTS];
-        uniform vec4 localDirCone[MAX_LOCAL_LIGHTS];
         out vec4 finalColor;
 
+        #ifdef GLOSS_MAP
+        uniform sampler2D texture1;   // _MetallicGlossMap: metal in red, smoothness in alpha
+        #endif
+
+        #ifdef BUMP_MAP
+        uniform sampler2D texture2;   // _BumpMap: tangent-space normal
         // Tangent frame from screen-space derivatives, so meshes need no tangents.
         vec3 bumped(vec3 n, vec2 uv)
         {
@@ -73,13 +76,19 @@ internal static class Shaders
             vec3 m = texture(texture2, uv).xyz * 2.0 - 1.0;
             return normalize(mat3(t * scale, b * scale, n) * m);
         }
+        #endif
 
+        #ifdef SHADOWS
+        uniform sampler2D shadowMap;
+        uniform mat4 lightViewProjection;
+        uniform float shadowTexel;       // one map texel in map coordinates
+        uniform float shadowWorldTexel;  // … in world units
+        uniform float shadowDepthTexel;  // … in map depth
         // 1 lit … 0 in shadow. The lookup moves off the surface along its normal and sinks by a
         // slope-scaled amount, both in map texels, so a face at a grazing angle to the sun does not
         // shadow itself, and a shadow still starts where its caster stands.
         float lit(vec3 n, vec3 toLight)
         {
-            if (hasShadows == 0) return 1.0;
             float cosine = dot(n, toLight);
             if (cosine <= 0.0) return 0.0; // turned from the sun
             float sine = sqrt(1.0 - cosine * cosine);
@@ -97,7 +106,15 @@ internal static class Shaders
                     sum += wx[x + 1] * wy[y + 1] * step(z, texture(shadowMap, (b + vec2(x, y) + 0.5) * shadowTexel).r);
             return sum / 4.0;
         }
+        #endif
 
+        #ifdef LOCAL_LIGHTS
+        // Point and spot lights: position and range; colour × intensity; forward and cos(half cone), cos 0 … -1 for a point light.
+        const int MAX_LOCAL_LIGHTS = 32;
+        uniform int localLightCount;
+        uniform vec4 localPosRange[MAX_LOCAL_LIGHTS];
+        uniform vec3 localColor[MAX_LOCAL_LIGHTS];
+        uniform vec4 localDirCone[MAX_LOCAL_LIGHTS];
         // Smooth fall-off to zero at the range, a soft edge at the cone.
         vec3 localLight(vec3 n)
         {
@@ -117,25 +134,38 @@ internal static class Shaders
             }
             return sum;
         }
+        #endif
 
         void main()
         {
             vec2 uv = fragTexCoord * tiling;
             vec4 albedo = texture(texture0, uv) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
-            if (hasBumpMap != 0) n = bumped(n, uv);
+        #ifdef BUMP_MAP
+            n = bumped(n, uv);
+        #endif
             vec3 toLight = -normalize(lightDirection);
             vec3 toEye = normalize(viewPosition - fragPosition);
-            float diffuse = max(dot(n, toLight), 0.0) * lit(normalize(fragNormal), toLight);
+            float diffuse = max(dot(n, toLight), 0.0);
+        #ifdef SHADOWS
+            diffuse *= lit(normalize(fragNormal), toLight);
+        #endif
             float metal = 0.0, smoothness = 0.35;
-            if (hasGlossMap != 0) { vec4 g = texture(texture1, uv); metal = g.r; smoothness = g.a; }
+        #ifdef GLOSS_MAP
+            vec4 g = texture(texture1, uv);
+            metal = g.r;
+            smoothness = g.a;
+        #endif
             // Sky above, ground bounce below: faces away from the sun still read as shapes.
-            vec3 ambient = ambientColor * mix(0.55, 1.0, 0.5 + 0.5 * n.y);
+            vec3 light = ambientColor * mix(0.55, 1.0, 0.5 + 0.5 * n.y) + lightColor * diffuse;
+        #ifdef LOCAL_LIGHTS
+            light += localLight(n);
+        #endif
             vec3 halfway = normalize(toLight + toEye);
             float shininess = exp2(10.0 * smoothness + 1.0);
             float specular = pow(max(dot(n, halfway), 0.0), shininess) * smoothness * 0.5 * step(0.0, dot(n, toLight)) * min(diffuse * 4.0, 1.0);
             vec3 base = albedo.rgb * (1.0 - 0.6 * metal);
-            vec3 color = base * (ambient + lightColor * diffuse + localLight(n)) + mix(vec3(1.0), albedo.rgb, metal) * lightColor * specular;
+            vec3 color = base * light + mix(vec3(1.0), albedo.rgb, metal) * lightColor * specular;
             float visible = exp(-fogDensity * length(viewPosition - fragPosition));
             finalColor = vec4(mix(fogColor, color, clamp(visible, 0.0, 1.0)), albedo.a);
         }

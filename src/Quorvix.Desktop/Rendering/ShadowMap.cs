@@ -66,13 +66,14 @@ internal sealed class ShadowMap : IDisposable
         DepthPerUnit = 1f / (depth * 2f - near);
     }
 
-    /// <summary>Binds the map for drawing depth into it.</summary>
+    /// <summary>Binds the map for drawing depth into it, colour writes off (the caller turns them on again).</summary>
     public void Begin()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearColor(255, 255, 255, 255);
+        // Depth is the map: with colour masked off the clear leaves the unused colour attachment alone.
+        Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
     }
