@@ -28,10 +28,23 @@ public static class HiddenFaces
 
         public static Face Of(ReadOnlySpan<Corner> corners)
         {
-            Span<Corner> s = [None, None, None, None];
-            corners.CopyTo(s);
-            s[..corners.Length].Sort();
-            return new Face(s[0], s[1], s[2], s[3]);
+            Corner a = corners[0], b = corners[1], c = corners[2], d = corners.Length > 3 ? corners[3] : None;
+            // A sorting network: a face is made for every triangle of every part, and a general sort is most of it.
+            Order(ref a, ref b);
+            Order(ref b, ref c);
+            Order(ref a, ref b);
+            if (corners.Length > 3)
+            {
+                Order(ref c, ref d);
+                Order(ref b, ref c);
+                Order(ref a, ref b);
+            }
+            return new Face(a, b, c, d);
+        }
+
+        private static void Order(ref Corner x, ref Corner y)
+        {
+            if (x.CompareTo(y) > 0) (x, y) = (y, x);
         }
     }
 
@@ -42,7 +55,14 @@ public static class HiddenFaces
     public static HashSet<int>?[] Find(IReadOnlyList<(Mesh Mesh, Matrix4x4 Place, bool Solid)> entries)
     {
         var hidden = new HashSet<int>?[entries.Count];
-        var open = new Dictionary<Face, (int Entry, int Triangle, int Count, Vector3 Normal)>();
+        // Sized once for every face (a quad each, as most are): grown step by step, its copies of these wide entries cost more than the matching.
+        int faces = 0;
+        foreach ((Mesh mesh, _, bool solid) in entries)
+            if (solid) faces += mesh.Triangles.Length / 6;
+        var open = new Dictionary<Face, (int Entry, int Triangle, int Count, Vector3 Normal)>(faces);
+        // Each vertex placed and rounded once, not once for every triangle and quad test that uses it.
+        Vector3[] placed = [];
+        Corner[] at = [];
         for (int e = 0; e < entries.Count; e++)
         {
             (Mesh mesh, Matrix4x4 place, bool solid) = entries[e];
@@ -50,13 +70,19 @@ public static class HiddenFaces
             bool mirrored = place.GetDeterminant() < 0;
             Vector3[] v = mesh.Vertices;
             int[] tris = mesh.Triangles;
+            if (placed.Length < v.Length) (placed, at) = (new Vector3[v.Length], new Corner[v.Length]);
+            for (int i = 0; i < v.Length; i++)
+            {
+                placed[i] = Vector3.Transform(v[i], place);
+                at[i] = Corner.Of(placed[i]);
+            }
             for (int t = 0; t < tris.Length;)
             {
-                Vector3 a = Vector3.Transform(v[tris[t]], place), b = Vector3.Transform(v[tris[t + 1]], place), c = Vector3.Transform(v[tris[t + 2]], place);
+                Vector3 a = placed[tris[t]], b = placed[tris[t + 1]], c = placed[tris[t + 2]];
                 Vector3 normal = Vector3.Normalize(mirrored ? Mesh.FaceNormal(a, c, b) : Mesh.FaceNormal(a, b, c));
-                Span<Corner> corners = [Corner.Of(a), Corner.Of(b), Corner.Of(c), default];
+                Span<Corner> corners = [at[tris[t]], at[tris[t + 1]], at[tris[t + 2]], default];
                 int count = 1;
-                if (t + 5 < tris.Length && QuadCorner(v, tris, t, place, normal, corners, out corners[3])) count = 2;
+                if (t + 5 < tris.Length && QuadCorner(placed, at, tris, t, normal, corners, out corners[3])) count = 2;
                 Face face = Face.Of(corners[..(count + 2)]);
                 if (open.Remove(face, out var other))
                 {
@@ -80,16 +106,16 @@ public static class HiddenFaces
     }
 
     /// <summary>Whether the next triangle completes this one to a quad in its plane (sharing two corners); the corner it adds.</summary>
-    private static bool QuadCorner(Vector3[] v, int[] tris, int t, Matrix4x4 place, Vector3 normal, ReadOnlySpan<Corner> corners, out Corner fourth)
+    private static bool QuadCorner(Vector3[] placed, Corner[] at, int[] tris, int t, Vector3 normal, ReadOnlySpan<Corner> corners, out Corner fourth)
     {
         fourth = default;
         int shared = 0, added = 0;
         for (int k = 0; k < 3; k++)
         {
-            Vector3 p = Vector3.Transform(v[tris[t + 3 + k]], place);
-            Corner c = Corner.Of(p);
+            int i = tris[t + 3 + k];
+            Corner c = at[i];
             if (c == corners[0] || c == corners[1] || c == corners[2]) shared++;
-            else if (MathF.Abs(Vector3.Dot(p - Vector3.Transform(v[tris[t]], place), normal)) < 1e-3f) (fourth, added) = (c, added + 1);
+            else if (MathF.Abs(Vector3.Dot(placed[i] - placed[tris[t]], normal)) < 1e-3f) (fourth, added) = (c, added + 1);
             else return false;
         }
         return shared == 2 && added == 1;
