@@ -195,6 +195,7 @@ internal sealed class DesktopHost(HostOptions options)
     {
         using var devices = new RaylibInput(_keysWhileLoading);
         var hostKeys = new HostKeys();
+        using var screenshots = new ScreenshotFiles();
         if (!devices.LatchesButtons) Log.Info("Mouse buttons are polled once a frame (no raw X button events here).");
         int frame = 0;
         while (!scene.Lifetime.QuitRequested)
@@ -205,10 +206,10 @@ internal sealed class DesktopHost(HostOptions options)
             InputFrame input = devices.Read();
             if (options.CaptureIcons is not null && !IconCaptureScene.NextFrame(scene, input, frame)) break;
             if (hostKeys.Take(input, KeyCode.F11)) ToggleBorderlessWindowed();
-            if (hostKeys.Take(input, KeyCode.F12)) scene.Rendering.RequestScreenshot(image => SaveScreenshot(image, dataFolder));
+            if (hostKeys.Take(input, KeyCode.F12)) scene.Rendering.RequestScreenshot(image => screenshots.Save(image, dataFolder.Root));
             bool measured = bench?.Ready() ?? true;
             scene.Input.BeginFrame(input);
-            if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => WritePng(image, path));
+            if (last && options.ScreenshotPath is { } path) scene.Rendering.RequestScreenshot(image => screenshots.Write(image, path));
             scene.Step(GetFrameTime(), () => DrawFrame(scene, renderer, ui, interfaceRenderer));
             if (measured) meter?.Frame(renderer.DrawCalls, renderer.Materials);
             playStart?.Frame();
@@ -230,29 +231,5 @@ internal sealed class DesktopHost(HostOptions options)
         interfaceRenderer.Draw(ui.CollectDrawItems(), GetScreenHeight());
         if (scene.Rendering.HasScreenshotRequests) scene.Rendering.DeliverScreenshot(SceneRenderer.ReadScreen());
         EndDrawing();
-    }
-
-    private static void SaveScreenshot(Image image, DataFolder dataFolder)
-    {
-        string folder = Path.Combine(dataFolder.Root, "screenshots");
-        Directory.CreateDirectory(folder);
-        WritePng(image, Path.Combine(folder, $"{Product.FileName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
-    }
-
-    private static void WritePng(Image image, string path)
-    {
-        try
-        {
-            string full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            string temp = full + ".tmp";
-            File.WriteAllBytes(temp, ImageCodec.EncodePng(image));
-            File.Move(temp, full, overwrite: true);
-            Log.Info($"Screenshot written to {full}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not write the screenshot {path}", e);
-        }
     }
 }

@@ -1,0 +1,40 @@
+using Quorvix.Platform.Images;
+using Quorvix.Platform.Logging;
+
+namespace Quorvix.Desktop;
+
+/// <summary>
+/// Writes screenshots as PNG files behind the frame loop: encoding a window-sized frame takes
+/// longer than several frames, and the game would stall for it. Files are written one at a time,
+/// in the order asked; disposing waits for the last.
+/// </summary>
+internal sealed class ScreenshotFiles : IDisposable
+{
+    private Task _writing = Task.CompletedTask;
+
+    /// <summary>Saves a picture under the data folder's "screenshots", named by the time it was taken.</summary>
+    public void Save(Image image, string dataRoot) =>
+        Write(image, Path.Combine(dataRoot, "screenshots", $"{DesktopHost.Product.FileName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+
+    public void Write(Image image, string path) =>
+        _writing = _writing.ContinueWith(_ => WritePng(image, path), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    public void Dispose() => _writing.Wait();
+
+    private static void WritePng(Image image, string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            string temp = full + ".tmp";
+            File.WriteAllBytes(temp, ImageCodec.EncodePng(image));
+            File.Move(temp, full, overwrite: true);
+            Log.Info($"Screenshot written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the screenshot {path}", e);
+        }
+    }
+}
