@@ -11,10 +11,19 @@ namespace Quorvix.Desktop;
 internal sealed class ScreenshotFiles : IDisposable
 {
     private Task _writing = Task.CompletedTask;
+    private string? _lastStamp;
+    private int _sameStamp;
 
     /// <summary>Saves a picture under the data folder's "screenshots", named by the time it was taken.</summary>
-    public void Save(Image image, string dataRoot) =>
-        Write(image, Path.Combine(dataRoot, "screenshots", $"{DesktopHost.Product.FileName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+    public void Save(Image image, string dataRoot)
+    {
+        // Pictures asked for in one frame share its millisecond; each still gets its own file.
+        string stamp = $"{DesktopHost.Product.FileName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
+        _sameStamp = stamp == _lastStamp ? _sameStamp + 1 : 0;
+        _lastStamp = stamp;
+        string name = _sameStamp == 0 ? stamp : $"{stamp}-{_sameStamp}";
+        Write(image, Path.Combine(dataRoot, "screenshots", name + ".png"));
+    }
 
     public void Write(Image image, string path) =>
         _writing = _writing.ContinueWith(_ => WritePng(image, path), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);

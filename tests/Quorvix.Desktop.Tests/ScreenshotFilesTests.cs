@@ -34,6 +34,17 @@ public sealed class ScreenshotFilesTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_saved_in_one_millisecond_each_keep_their_own_file()
+    {
+        using (var files = new ScreenshotFiles())
+            for (byte shade = 1; shade <= 20; shade++) files.Save(Filled(shade), _dir);
+
+        var shades = Directory.GetFiles(Path.Combine(_dir, "screenshots"), "*.png")
+            .Select(f => ImageCodec.Decode(File.ReadAllBytes(f)).GetPixel(0, 0).R).Order();
+        Assert.Equal(Enumerable.Range(1, 20).Select(i => (byte)i), shades);
+    }
+
+    [Fact]
     public void A_picture_that_cannot_be_written_leaves_the_next_one_unharmed()
     {
         string blocker = Path.Combine(_dir, "file");
