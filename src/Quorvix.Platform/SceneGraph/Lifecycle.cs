@@ -39,14 +39,15 @@ internal sealed class Lifecycle(Scene scene)
         foreach (SceneObject o in root.SelfAndDescendants(includeInactive: true))
         {
             if (o != root && !o.ActiveSelf) continue;
-            foreach (Component c in o.Components.ToArray()) Disable(c);
+            DisableAll(o);
         }
     }
 
     private List<Component>? _spareComponents;
 
-    // A lone object (play start switches thousands of anchors off) goes without a walk, and its
-    // components are copied into a reused list; an OnDisable that switches another object off gets its own.
+    // An object's components, copied into a reused list (an OnDisable may add or remove some; one that
+    // switches another object off gets a list of its own). A lone object (play start switches thousands
+    // of anchors off) goes without a walk.
     private void DisableAll(SceneObject o)
     {
         List<Component> components = _spareComponents ?? [];
