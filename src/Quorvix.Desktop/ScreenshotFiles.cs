@@ -17,11 +17,12 @@ internal sealed class ScreenshotFiles : IDisposable
     /// <summary>Saves a picture under the data folder's "screenshots", named by the time it was taken.</summary>
     public void Save(Image image, string dataRoot)
     {
-        // Pictures asked for in one frame share its millisecond; each still gets its own file.
+        // Pictures asked for in one frame share its millisecond; each still gets its own file, named to
+        // sort after the first ('_' comes after '.') and each other, so the names keep the order they were taken in.
         string stamp = $"{DesktopHost.Product.FileName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
         _sameStamp = stamp == _lastStamp ? _sameStamp + 1 : 0;
         _lastStamp = stamp;
-        string name = _sameStamp == 0 ? stamp : $"{stamp}-{_sameStamp}";
+        string name = _sameStamp == 0 ? stamp : $"{stamp}_{_sameStamp:D3}";
         Write(image, Path.Combine(dataRoot, "screenshots", name + ".png"));
     }
 

@@ -45,6 +45,18 @@ public sealed class ScreenshotFilesTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_saved_in_one_millisecond_are_named_in_the_order_taken()
+    {
+        // Two in a row share a millisecond most of the time; a run of them catches a pair that does.
+        using (var files = new ScreenshotFiles())
+            for (byte shade = 1; shade <= 20; shade++) files.Save(Filled(shade), _dir);
+
+        var byName = Directory.GetFiles(Path.Combine(_dir, "screenshots"), "*.png").Order(StringComparer.Ordinal)
+            .Select(f => ImageCodec.Decode(File.ReadAllBytes(f)).GetPixel(0, 0).R);
+        Assert.Equal(Enumerable.Range(1, 20).Select(i => (byte)i), byName);
+    }
+
+    [Fact]
     public void A_picture_that_cannot_be_written_leaves_the_next_one_unharmed()
     {
         string blocker = Path.Combine(_dir, "file");
