@@ -44,6 +44,8 @@ internal static class CodeWarmUp
             if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null) continue;
             try
             {
+                // An interface method's implementation is left uncompiled until it has an entry point of its own.
+                _ = method.MethodHandle.GetFunctionPointer();
                 RuntimeHelpers.PrepareMethod(method.MethodHandle);
                 compiled++;
             }

@@ -8,7 +8,12 @@ public sealed class CodeWarmUpTests
     // Outside the type: reading a field of the type would run its static constructor.
     private static bool _warmedInitialised;
 
-    private static class Warmed
+    private interface ISummer
+    {
+        int Sum(int n);
+    }
+
+    private sealed class Warmed : ISummer
     {
         static Warmed() => _warmedInitialised = true;
 
@@ -19,6 +24,9 @@ public sealed class CodeWarmUpTests
             for (int i = 0; i < n; i++) s += i * i % 7;
             return s;
         }
+
+        // Called through the interface, as the scene runs every routine.
+        int ISummer.Sum(int n) => Sum(n) + 1;
     }
 
     private static class Cold
@@ -45,6 +53,10 @@ public sealed class CodeWarmUpTests
         CompiledHere();
         long before = CompiledHere();
         Warmed.Sum(100);
+        Assert.Equal(before, CompiledHere());
+        ISummer summer = new Warmed();
+        before = CompiledHere();
+        summer.Sum(100);
         Assert.Equal(before, CompiledHere());
         // The same first call without the warm-up does compile, so the count above can tell.
         Cold.Sum(100);
