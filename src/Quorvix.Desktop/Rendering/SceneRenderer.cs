@@ -37,7 +37,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly SkyUniforms _skyUniforms;
     private readonly LitFrame _litFrame = new();
     private readonly HashSet<ModelMaterial> _materials = [];
-    private RenderTexture2D _plainScreen;
     private int _frame;
 
     public SceneRenderer()
@@ -59,34 +58,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     /// <summary>Distinct surface materials drawn by the last <see cref="Draw"/>.</summary>
     public int Materials => _materials.Count;
-
-    /// <summary>
-    /// Draw the view through a plain (single-sampled) target copied to the screen once: on a software
-    /// rasteriser every surface on a multisampled screen costs about half as much again.
-    /// </summary>
-    public bool SingleSampledView { get; set; }
-
-    /// <summary>Draws the camera's view to the screen, of the given size in framebuffer pixels.</summary>
-    public void DrawView(Scene scene, Camera camera, int width, int height)
-    {
-        if (!SingleSampledView)
-        {
-            Draw(scene, camera, width, height);
-            return;
-        }
-        if (_plainScreen.Texture.Width != width || _plainScreen.Texture.Height != height)
-        {
-            if (_plainScreen.Id != 0) UnloadRenderTexture(_plainScreen);
-            _plainScreen = LoadRenderTexture(width, height);
-        }
-        BeginTextureMode(_plainScreen);
-        Draw(scene, camera, width, height);
-        EndTextureMode();
-        Rlgl.DisableColorBlend(); // the copy is the picture, transparent surfaces included
-        DrawTexturePro(_plainScreen.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
 
     /// <summary>Draws the scene into whatever is bound now (the screen or a target), of the given size in framebuffer pixels.</summary>
     public void Draw(Scene scene, Camera camera, int width, int height)
@@ -226,7 +197,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         foreach (RenderTexture2D t in _targets.Values) UnloadRenderTexture(t);
         _targets.Clear();
-        if (_plainScreen.Id != 0) UnloadRenderTexture(_plainScreen);
         _meshes.Dispose();
         _textures.Dispose();
         _shadows.Dispose();
