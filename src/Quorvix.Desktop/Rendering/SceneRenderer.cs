@@ -37,6 +37,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly SkyUniforms _skyUniforms;
     private readonly LitFrame _litFrame = new();
     private readonly HashSet<ModelMaterial> _materials = [];
+    private readonly FrameContents _contents = new();
     private int _frame;
 
     public SceneRenderer()
@@ -64,14 +65,15 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         DrawCalls = 0;
         RenderSettings settings = scene.Rendering.Settings;
-        Light? light = Light.Strongest(scene);
+        _contents.Gather(scene);
+        Light? light = Light.Strongest(_contents.Lights);
         Vector3 sunDirection = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         ModelColor sunColor = light is null ? ModelColor.Black : light.Color * light.Intensity;
 
         bool shadows = settings.Shadows && light is not null;
         if (shadows) _shadows.Fit(camera, sunDirection, settings.ShadowDistance);
         Matrix4x4 view = camera.ViewMatrix, projection = camera.ProjectionMatrix;
-        CollectBatches(scene, camera, new ViewVolume(view * projection), shadows ? new ViewVolume(_shadows.View * _shadows.Projection) : null);
+        CollectBatches(camera, new ViewVolume(view * projection), shadows ? new ViewVolume(_shadows.View * _shadows.Projection) : null);
         shadows &= _order.Exists(b => b.Shadow.Count > 0);
         if (shadows) DrawShadowDepth(width, height);
 
@@ -83,7 +85,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _litFrame.SunColor = sunColor;
         _litFrame.Settings = settings;
         _litFrame.Shadows = shadows ? _shadows : null;
-        Light.Local(scene, camera.Owner.Position, LitUniforms.MaxLocalLights, _litFrame.LocalLights);
+        Light.Local(_contents.Lights, camera.Owner.Position, LitUniforms.MaxLocalLights, _litFrame.LocalLights);
         _material.Maps[(int)MaterialMapIndex.Roughness].Texture = shadows ? _shadows.DepthAsTexture : default;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlSpace.CullFront);
@@ -98,7 +100,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.DisableDepthMask();
         DrawBatches(_order.Where(b => b.Material.IsTransparent && b.View.Count > 0));
         Rlgl.DisableBackfaceCulling();
-        DrawLinesAndParticles(scene, camera);
+        DrawLinesAndParticles(camera);
         Rlgl.DrawRenderBatchActive(); // GL state applies when the batch is flushed, so flush before restoring it
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -244,11 +246,11 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         DrawCalls++;
     }
 
-    private void CollectBatches(Scene scene, Camera camera, ViewVolume view, ViewVolume? sun)
+    private void CollectBatches(Camera camera, ViewVolume view, ViewVolume? sun)
     {
         foreach (Batch b in _order) b.Clear();
         Vector3 eye = camera.Owner.Position;
-        foreach (MeshRenderer r in scene.FindObjectsOfType<MeshRenderer>())
+        foreach (MeshRenderer r in _contents.Meshes)
         {
             if (!r.IsVisible || !camera.CullingMask.Contains(r.Layer)) continue;
             ModelMaterial material = r.SharedMaterial ?? ModelMaterial.Default;
@@ -332,18 +334,18 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         return features;
     }
 
-    private void DrawLinesAndParticles(Scene scene, Camera camera)
+    private void DrawLinesAndParticles(Camera camera)
     {
         Vector3 eye = camera.Owner.Position;
         bool any = false;
-        foreach (LineRenderer line in scene.FindObjectsOfType<LineRenderer>())
+        foreach (LineRenderer line in _contents.Lines)
         {
             if (!line.IsActiveAndEnabled || !camera.CullingMask.Contains(line.Owner.Layer)) continue;
             any |= Immediate.Line([.. line.WorldPositions()], line.Width, ToRl(line.Color), eye);
         }
         Rlgl.SetTexture(_textures.Dot.Id);
         Vector3 right = camera.Owner.Right, up = camera.Owner.Up;
-        foreach (ParticleEmitter emitter in scene.FindObjectsOfType<ParticleEmitter>())
+        foreach (ParticleEmitter emitter in _contents.Emitters)
         {
             if (!camera.CullingMask.Contains(emitter.Owner.Layer)) continue;
             any |= Immediate.Billboards(emitter, right, up);
