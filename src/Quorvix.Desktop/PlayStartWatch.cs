@@ -8,7 +8,8 @@ namespace Quorvix.Desktop;
 
 /// <summary>
 /// The hitch a player sees when a creation starts playing: the longest frame from the hand-over
-/// shade going up until a second of play has passed, logged once per play start.
+/// shade going up until a second of play has passed, and the longest of those that followed a
+/// picture without the shade (the shade covers the frames it stays up for), logged once per play start.
 /// </summary>
 internal sealed class PlayStartWatch(Scene scene)
 {
@@ -18,8 +19,8 @@ internal sealed class PlayStartWatch(Scene scene)
     private readonly Stopwatch _frame = new();
     private readonly Stopwatch _playing = new();
     private constructor? _editor;
-    private bool _watching;
-    private double _longest, _assembly;
+    private bool _watching, _shadeShown;
+    private double _longest, _assembly, _longestShown;
     private int _frames;
 
     /// <summary>Called once at the end of every frame.</summary>
@@ -36,6 +37,9 @@ internal sealed class PlayStartWatch(Scene scene)
         }
         _frames++;
         _longest = Math.Max(_longest, ms);
+        // The screen showed the last frame's picture while this one ran.
+        if (!_shadeShown) _longestShown = Math.Max(_longestShown, ms);
+        _shadeShown = _editor.creation_init_shade.ActiveInHierarchy;
         if (!playing) return;
         if (!_playing.IsRunning)
         {
@@ -48,8 +52,8 @@ internal sealed class PlayStartWatch(Scene scene)
 
     private void Begin()
     {
-        _watching = true;
-        _longest = _assembly = 0;
+        _watching = _shadeShown = true;
+        _longest = _assembly = _longestShown = 0;
         _frames = 0;
         _playing.Reset();
     }
@@ -59,6 +63,6 @@ internal sealed class PlayStartWatch(Scene scene)
         _watching = false;
         int parts = (_editor!.cur_creation!.creation_data.blocks?.Count ?? 0) + 1;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Play start of {parts} parts: longest frame {_longest:F1} ms of {_frames} frames from the shade to {PlaySeconds:F0} s of play; the assembly's frame {_assembly:F1} ms"));
+            $"Play start of {parts} parts: longest frame {_longest:F1} ms of {_frames} frames from the shade to {PlaySeconds:F0} s of play; the assembly's frame {_assembly:F1} ms; once the shade was down {_longestShown:F1} ms"));
     }
 }

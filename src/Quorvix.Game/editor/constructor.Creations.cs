@@ -202,6 +202,7 @@ public sealed partial class constructor
         {
             AutosaveHelper();
             // The save's picture and files take a frame of their own, under the shade: the assembly's frame holds only the assembly.
+            Scene.Time.SkipCatchUp();
             yield return null;
             if (cur_creation is null) yield break;
         }
@@ -217,6 +218,11 @@ public sealed partial class constructor
         }
         LoadCreationControls();
         LockCam(true);
+        // The bodies merge their meshes and take their first step in the next frame, still under the shade;
+        // neither that frame nor the first one shown makes up for the time the loading took.
+        Scene.Time.SkipCatchUp();
+        yield return null;
+        Scene.Time.SkipCatchUp();
         aud.PlaySound(SoundType.click);
         ShowInitShade(false);
     }

@@ -17,7 +17,7 @@ public sealed partial class Scene
     private void BeginFrame(float realSeconds)
     {
         Time.FrameCount++;
-        float unscaled = Math.Clamp(realSeconds, 0f, Time.MaximumDeltaTime);
+        float unscaled = Time.Accounted(realSeconds);
         Time.UnscaledDeltaTime = unscaled;
         Time.DeltaTime = unscaled * Time.TimeScale;
         Time.UnscaledTime += unscaled;

@@ -20,4 +20,21 @@ public sealed class SceneTime
     /// <summary>Frames begun so far: 1 during the first frame, 0 before it.</summary>
     public long FrameCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
+
+    private bool _skipCatchUp;
+
+    /// <summary>
+    /// The frame running now went on loading, not on play: the next frame simulates one fixed step at most
+    /// instead of catching up the time this one took (a burst of steps that would make it long as well).
+    /// </summary>
+    public void SkipCatchUp() => _skipCatchUp = true;
+
+    /// <summary>The real seconds the next frame accounts for: at most one fixed step after a frame that loaded.</summary>
+    internal float Accounted(float realSeconds)
+    {
+        float seconds = Math.Clamp(realSeconds, 0f, MaximumDeltaTime);
+        if (!_skipCatchUp) return seconds;
+        _skipCatchUp = false;
+        return Math.Min(seconds, FixedDeltaTime);
+    }
 }

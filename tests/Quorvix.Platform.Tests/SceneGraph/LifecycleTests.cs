@@ -122,6 +122,26 @@ public class LifecycleTests
         GC.KeepAlive(p);
     }
 
+    [Fact]
+    public void AFrameAfterOneThatLoadedRunsOneFixedStepAndTheNextCatchesUpAgain()
+    {
+        var p = Probe.On(Scene.CreateObject("o"), _log, "p");
+        _host.Time().FixedDeltaTime = 0.02f;
+        var clock = (Quorvix.Platform.Timing.DeterministicClock)_host.Clock;
+        clock.FrameSeconds = 0.3f;
+        _host.RunFrame();
+        _log.Clear();
+        _host.Time().SkipCatchUp();
+        _host.RunFrame(); // 0.3 s went on loading: one step, not five
+        Assert.Equal(1, _log.Count(l => l == "p.FixedUpdate"));
+        Assert.Equal(0.02f, _host.Time().DeltaTime, 5);
+
+        _log.Clear();
+        _host.RunFrame();
+        Assert.Equal(5, _log.Count(l => l == "p.FixedUpdate"));
+        GC.KeepAlive(p);
+    }
+
     private sealed class SwitchesOff : Component
     {
         public SceneObject? Other;
