@@ -11,6 +11,9 @@ public sealed partial class creation
     /// <summary>Every dynamic body of a creation weighs at least this much.</summary>
     public const float MinBodyMass = 30f;
 
+    /// <summary>This creation's colliders while its parts are gathered, or null.</summary>
+    internal ColliderGrid? Gathering { get; private set; }
+
     public void InitCreation()
     {
         if (creation_data.is_static && root_cube_inst is not null)
@@ -26,8 +29,17 @@ public sealed partial class creation
         {
             List<anhor> anchors = Owner.GetComponentsInChildren<anhor>(includeInactive: true);
             RetireAnchors(anchors);
-            foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CollectChilds();
-            FindUnusedObjects();
+            // Only this creation's parts can be gathered: they are searched apart from the rest of the world.
+            Gathering = physics.GridOf(Owner.GetComponentsInChildren<Collider>());
+            try
+            {
+                foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CollectChilds();
+                FindUnusedObjects();
+            }
+            finally
+            {
+                Gathering = null;
+            }
             InitSprings();
             List<joint> joints = Owner.GetComponentsInChildren<joint>();
             // Asked while every part still answers where it was built: the bodies made next build their shapes only at the end.
