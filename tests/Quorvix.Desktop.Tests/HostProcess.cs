@@ -70,6 +70,14 @@ public sealed class HostProcess : IDisposable
         return host is null ? "No host runs on that data folder." : host.Report();
     }
 
+    /// <summary>The same for every host now running: for waits that look only at the screen.</summary>
+    public static string ReportRunning()
+    {
+        HostProcess[] hosts;
+        lock (Running) hosts = [.. Running];
+        return hosts.Length == 0 ? "No host is running." : string.Join(Environment.NewLine, hosts.Select(h => h.Report()));
+    }
+
     private string Report()
     {
         var report = new StringBuilder();

@@ -103,7 +103,7 @@ public static class Screenshots
     public static Image ChangedFrom(Image before, Func<Image> shoot, TimeSpan timeout)
     {
         Image shot = Poll(shoot, s => !Same(before, s), timeout);
-        if (Same(before, shot)) throw new TimeoutException($"Nothing changed on the screen within {timeout}.");
+        if (Same(before, shot)) throw new TimeoutException($"Nothing changed on the screen within {timeout}.\n{HostProcess.ReportRunning()}");
         return Settled(shoot, timeout);
     }
 
