@@ -85,6 +85,29 @@ public sealed partial class creation
                 }
     }
 
+    /// <summary>
+    /// Switches this creation's anchors off ahead of <see cref="InitCreation"/>, as it would. Play start
+    /// does it when its shade goes up: the engine then takes their pick colliders out over the frames
+    /// the shade is up, so the assembly's frame neither switches them off nor meets most of their shapes
+    /// in the engine's tree. <see cref="RestoreAnchors"/> undoes it.
+    /// </summary>
+    public void RetireAnchorsAhead()
+    {
+        using (PhysicsSystem.Of(Scene).DeferShapes()) RetireAnchors(Owner.GetComponentsInChildren<anhor>(includeInactive: true));
+    }
+
+    /// <summary>Switches the anchors retired ahead of an assembly that did not come back on.</summary>
+    public void RestoreAnchors()
+    {
+        if (inited) return;
+        foreach (anhor a in Owner.GetComponentsInChildren<anhor>(includeInactive: true))
+        {
+            if (!a.retired || a.IsDestroyed) continue;
+            a.retired = false;
+            a.Owner.SetActive(true);
+        }
+    }
+
     // Gathering needs only the anchors' boxes, and skips their pick colliders. Switched off first,
     // those colliders neither crowd the gathering queries nor join the bodies made later (which would
     // make every anchor's removal rebuild a body's shape); and the walks of the creation until the
