@@ -62,6 +62,8 @@ internal sealed class DesktopHost(HostOptions options)
         Log.AddSink(logFile);
         HostFailures.WatchProcess();
         Log.Info($"{Product.Title} {ProductVersion.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
+        // A measuring run keeps every core for what it measures.
+        if (!Measuring) CodeWarmUp.Start(typeof(DesktopHost), typeof(BuildingScene), typeof(Scene), typeof(Jitter2.World), typeof(StbImageSharp.ImageResult), typeof(StbImageWriteSharp.ImageWriter));
 
         ContentLibrary content;
         try
@@ -74,8 +76,7 @@ internal sealed class DesktopHost(HostOptions options)
         }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        WindowOpening.Open(options.Width, options.Height, WindowTitle);
+        WindowOpening.Open(options.Width, options.Height, WindowTitle, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         if (!IsWindowReady())
         {
             Log.Error("Could not open a window (is a display available?).");
@@ -138,7 +139,7 @@ internal sealed class DesktopHost(HostOptions options)
         var ui = new InterfaceSystem(scene);
         string? gl = GlRenderer.Name();
         Log.Info($"OpenGL renderer: {gl ?? "unknown"}");
-        using var renderer = new SceneRenderer { SingleSampledView = GlRenderer.IsSoftware(gl) };
+        using var renderer = new SceneRenderer();
         using var fonts = new InterfaceFonts(content.PathOf("fonts"));
         using var sprites = new SpriteLibrary([content.PathOf("sprites"), content.PathOf("icos")]);
         var interfaceRenderer = new InterfaceRenderer(fonts, sprites.Get, renderer.TextureOf);
@@ -225,7 +226,7 @@ internal sealed class DesktopHost(HostOptions options)
     {
         BeginDrawing();
         // The scene fills the framebuffer (more pixels than screen units on a high-density display); the interface works in screen units.
-        if (Camera.Active(scene) is { } camera) renderer.DrawView(scene, camera, GetRenderWidth(), GetRenderHeight());
+        if (Camera.Active(scene) is { } camera) renderer.Draw(scene, camera, GetRenderWidth(), GetRenderHeight());
         else ClearBackground(Color.Black);
         scene.Rendering.DrawCalls = renderer.DrawCalls;
         interfaceRenderer.Draw(ui.CollectDrawItems(), GetScreenHeight());

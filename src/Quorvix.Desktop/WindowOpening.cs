@@ -21,7 +21,29 @@ internal static partial class WindowOpening
     // else raises them, and glfwCreateWindow fails after each.
     private const int ApiUnavailable = 0x10006, VersionUnavailable = 0x10007, FormatUnavailable = 0x10009;
 
-    public static unsafe void Open(int width, int height, string title)
+    /// <summary>
+    /// Opens the window with <paramref name="flags"/>, multisampled where a GPU draws it. A software
+    /// rasteriser pays for every sample of every pixel (and for resolving them at each swap), so there
+    /// the window stays single-sampled. Which one draws is known only once a context exists, and raylib
+    /// keeps a config flag once set, so the first window opens hidden without multisampling and a GPU
+    /// gets a second one with it.
+    /// </summary>
+    public static void Open(int width, int height, string title, ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        OpenOnce(width, height, title);
+        if (!Raylib.IsWindowReady()) return;
+        if (!Rendering.GlRenderer.IsSoftware(Rendering.GlRenderer.Name()))
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            OpenOnce(width, height, title);
+            if (!Raylib.IsWindowReady()) return;
+        }
+        if ((flags & ConfigFlags.HiddenWindow) == 0) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    private static unsafe void OpenOnce(int width, int height, string title)
     {
         Raylib.SetTraceLogCallback(&OnLog);
         try

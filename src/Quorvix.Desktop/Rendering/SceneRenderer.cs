@@ -37,7 +37,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly SkyUniforms _skyUniforms;
     private readonly LitFrame _litFrame = new();
     private readonly HashSet<ModelMaterial> _materials = [];
-    private RenderTexture2D _plainScreen;
+    private readonly FrameContents _contents = new();
     private int _frame;
 
     public SceneRenderer()
@@ -60,47 +60,20 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     /// <summary>Distinct surface materials drawn by the last <see cref="Draw"/>.</summary>
     public int Materials => _materials.Count;
 
-    /// <summary>
-    /// Draw the view through a plain (single-sampled) target copied to the screen once: on a software
-    /// rasteriser every surface on a multisampled screen costs about half as much again.
-    /// </summary>
-    public bool SingleSampledView { get; set; }
-
-    /// <summary>Draws the camera's view to the screen, of the given size in framebuffer pixels.</summary>
-    public void DrawView(Scene scene, Camera camera, int width, int height)
-    {
-        if (!SingleSampledView)
-        {
-            Draw(scene, camera, width, height);
-            return;
-        }
-        if (_plainScreen.Texture.Width != width || _plainScreen.Texture.Height != height)
-        {
-            if (_plainScreen.Id != 0) UnloadRenderTexture(_plainScreen);
-            _plainScreen = LoadRenderTexture(width, height);
-        }
-        BeginTextureMode(_plainScreen);
-        Draw(scene, camera, width, height);
-        EndTextureMode();
-        Rlgl.DisableColorBlend(); // the copy is the picture, transparent surfaces included
-        DrawTexturePro(_plainScreen.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
-
     /// <summary>Draws the scene into whatever is bound now (the screen or a target), of the given size in framebuffer pixels.</summary>
     public void Draw(Scene scene, Camera camera, int width, int height)
     {
         DrawCalls = 0;
         RenderSettings settings = scene.Rendering.Settings;
-        Light? light = Light.Strongest(scene);
+        _contents.Gather(scene);
+        Light? light = Light.Strongest(_contents.Lights);
         Vector3 sunDirection = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         ModelColor sunColor = light is null ? ModelColor.Black : light.Color * light.Intensity;
 
         bool shadows = settings.Shadows && light is not null;
         if (shadows) _shadows.Fit(camera, sunDirection, settings.ShadowDistance);
         Matrix4x4 view = camera.ViewMatrix, projection = camera.ProjectionMatrix;
-        CollectBatches(scene, camera, new ViewVolume(view * projection), shadows ? new ViewVolume(_shadows.View * _shadows.Projection) : null);
+        CollectBatches(camera, new ViewVolume(view * projection), shadows ? new ViewVolume(_shadows.View * _shadows.Projection) : null);
         shadows &= _order.Exists(b => b.Shadow.Count > 0);
         if (shadows) DrawShadowDepth(width, height);
 
@@ -112,7 +85,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _litFrame.SunColor = sunColor;
         _litFrame.Settings = settings;
         _litFrame.Shadows = shadows ? _shadows : null;
-        Light.Local(scene, camera.Owner.Position, LitUniforms.MaxLocalLights, _litFrame.LocalLights);
+        Light.Local(_contents.Lights, camera.Owner.Position, LitUniforms.MaxLocalLights, _litFrame.LocalLights);
         _material.Maps[(int)MaterialMapIndex.Roughness].Texture = shadows ? _shadows.DepthAsTexture : default;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlSpace.CullFront);
@@ -127,7 +100,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.DisableDepthMask();
         DrawBatches(_order.Where(b => b.Material.IsTransparent && b.View.Count > 0));
         Rlgl.DisableBackfaceCulling();
-        DrawLinesAndParticles(scene, camera);
+        DrawLinesAndParticles(camera);
         Rlgl.DrawRenderBatchActive(); // GL state applies when the batch is flushed, so flush before restoring it
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -226,7 +199,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         foreach (RenderTexture2D t in _targets.Values) UnloadRenderTexture(t);
         _targets.Clear();
-        if (_plainScreen.Id != 0) UnloadRenderTexture(_plainScreen);
         _meshes.Dispose();
         _textures.Dispose();
         _shadows.Dispose();
@@ -274,11 +246,11 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         DrawCalls++;
     }
 
-    private void CollectBatches(Scene scene, Camera camera, ViewVolume view, ViewVolume? sun)
+    private void CollectBatches(Camera camera, ViewVolume view, ViewVolume? sun)
     {
         foreach (Batch b in _order) b.Clear();
         Vector3 eye = camera.Owner.Position;
-        foreach (MeshRenderer r in scene.FindObjectsOfType<MeshRenderer>())
+        foreach (MeshRenderer r in _contents.Meshes)
         {
             if (!r.IsVisible || !camera.CullingMask.Contains(r.Layer)) continue;
             ModelMaterial material = r.SharedMaterial ?? ModelMaterial.Default;
@@ -362,18 +334,18 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         return features;
     }
 
-    private void DrawLinesAndParticles(Scene scene, Camera camera)
+    private void DrawLinesAndParticles(Camera camera)
     {
         Vector3 eye = camera.Owner.Position;
         bool any = false;
-        foreach (LineRenderer line in scene.FindObjectsOfType<LineRenderer>())
+        foreach (LineRenderer line in _contents.Lines)
         {
             if (!line.IsActiveAndEnabled || !camera.CullingMask.Contains(line.Owner.Layer)) continue;
             any |= Immediate.Line([.. line.WorldPositions()], line.Width, ToRl(line.Color), eye);
         }
         Rlgl.SetTexture(_textures.Dot.Id);
         Vector3 right = camera.Owner.Right, up = camera.Owner.Up;
-        foreach (ParticleEmitter emitter in scene.FindObjectsOfType<ParticleEmitter>())
+        foreach (ParticleEmitter emitter in _contents.Emitters)
         {
             if (!camera.CullingMask.Contains(emitter.Owner.Layer)) continue;
             any |= Immediate.Billboards(emitter, right, up);

@@ -29,10 +29,13 @@ public sealed class Light : Component
     public System.Numerics.Vector3 Direction => Owner.Forward;
 
     /// <summary>The enabled directional light with the highest intensity, if any.</summary>
-    public static Light? Strongest(Scene scene)
+    public static Light? Strongest(Scene scene) => Strongest(scene.FindObjectsOfType<Light>());
+
+    /// <summary>The enabled directional light with the highest intensity among <paramref name="lights"/>, if any.</summary>
+    public static Light? Strongest(List<Light> lights)
     {
         Light? best = null;
-        foreach (Light l in scene.FindObjectsOfType<Light>())
+        foreach (Light l in lights)
             if (l.Enabled && l.Type == LightType.Directional && (best is null || l.Intensity > best.Intensity)) best = l;
         return best;
     }
@@ -41,10 +44,14 @@ public sealed class Light : Component
     /// Up to <paramref name="max"/> enabled point and spot lights whose reach is nearest to <paramref name="eye"/>,
     /// nearest first, into <paramref name="into"/> (cleared first).
     /// </summary>
-    public static void Local(Scene scene, System.Numerics.Vector3 eye, int max, List<Light> into)
+    public static void Local(Scene scene, System.Numerics.Vector3 eye, int max, List<Light> into) =>
+        Local(scene.FindObjectsOfType<Light>(), eye, max, into);
+
+    /// <summary>As <see cref="Local(Scene, System.Numerics.Vector3, int, List{Light})"/>, from <paramref name="lights"/>.</summary>
+    public static void Local(List<Light> lights, System.Numerics.Vector3 eye, int max, List<Light> into)
     {
         into.Clear();
-        foreach (Light l in scene.FindObjectsOfType<Light>())
+        foreach (Light l in lights)
             if (l.Enabled && l.Type != LightType.Directional && l.Intensity > 0f) into.Add(l);
         if (into.Count <= max) return;
         into.Sort((a, b) => Reach(a, eye).CompareTo(Reach(b, eye)));

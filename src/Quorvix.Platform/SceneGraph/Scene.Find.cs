@@ -40,6 +40,17 @@ public sealed partial class Scene
         return list;
     }
 
+    /// <summary>
+    /// Every live component on an active object, in the order <see cref="FindObjectsOfType{T}"/> gives
+    /// them, added to <paramref name="into"/>: one walk for a caller that wants several kinds each frame
+    /// (a walk over a big creation costs about a millisecond, and a type test per component in it).
+    /// </summary>
+    public void CollectActiveComponents(List<Component> into)
+    {
+        foreach (SceneObject root in RootList)
+            if (root.ActiveInHierarchy) root.CollectActiveComponents(into);
+    }
+
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (SceneObject root in RootList)

@@ -94,6 +94,15 @@ public sealed partial class SceneObject
             if (includeInactive || child._activeSelf) CollectInChildren(child, includeInactive, into);
     }
 
+    /// <summary>Every live component of this object and its active descendants, in the order of <see cref="GetComponentsInChildren{T}"/>.</summary>
+    internal void CollectActiveComponents(List<Component> into)
+    {
+        foreach (Component c in _components)
+            if (!c.IsDestroyed) into.Add(c);
+        foreach (SceneObject child in _children)
+            if (child._activeSelf) child.CollectActiveComponents(into);
+    }
+
     /// <summary>Nearest match above: this object first, then its parent, and so on.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {

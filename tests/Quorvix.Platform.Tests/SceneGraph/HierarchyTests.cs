@@ -104,6 +104,14 @@ public class HierarchyTests
         Assert.Equal("a", a.GetComponentInChildren<Marker>(includeInactive: true)!.Id);
         Assert.Null(a.GetComponentInChildren<Marker>());
         Assert.Equal(3, _scene.FindObjectsOfType<Marker>().Count);
+
+        // The one-walk gathering sees what the per-type search sees, in its order; an inactive root and its children stay out.
+        SceneObject off = _scene.CreateObject("off");
+        Mark(_scene.CreateObject("under off", off), "under off");
+        off.SetActive(false);
+        var all = new List<Component>();
+        _scene.CollectActiveComponents(all);
+        Assert.Equal(["root", "b", "b2"], all.Cast<Marker>().Select(m => m.Id));
     }
 
     [Fact]
