@@ -45,7 +45,7 @@ public sealed class CodeWarmUpTests
     [Fact]
     public void A_warmed_method_compiles_nothing_when_first_called_and_its_type_is_not_initialised_early()
     {
-        var warming = new Thread(() => CodeWarmUp.Compile([typeof(Warmed)]));
+        var warming = new Thread(() => CodeWarmUp.Compile(CodeWarmUp.Declared(typeof(Warmed))));
         warming.Start();
         warming.Join();
         Assert.False(_warmedInitialised, "warming up ran the type's static constructor");
@@ -61,5 +61,28 @@ public sealed class CodeWarmUpTests
         // The same first call without the warm-up does compile, so the count above can tell.
         Cold.Sum(100);
         Assert.True(CompiledHere() > before, "a first call compiled nothing without the warm-up either");
+    }
+
+    private readonly record struct Pair(int A, float B);
+
+    // Named here only, so the warm-up below is what compiles it.
+    private static List<Pair> Pairs() => new(4) { new Pair(1, 2f) };
+
+    [Fact]
+    public void A_list_of_the_code_s_own_struct_compiles_ahead_from_the_module_s_references()
+    {
+        IEnumerable<System.Reflection.MethodBase> named = CodeWarmUp.Instantiations(typeof(CodeWarmUpTests).Module)
+            .Where(m => m.DeclaringType == typeof(List<Pair>));
+        Assert.NotEmpty(named);
+        var warming = new Thread(() => CodeWarmUp.Compile(named.Concat(CodeWarmUp.Declared(typeof(Pair)))
+            .Concat(CodeWarmUp.Declared(typeof(CodeWarmUpTests)).Where(m => m.Name == nameof(Pairs)))));
+        warming.Start();
+        warming.Join();
+
+        CompiledHere();
+        long before = CompiledHere();
+        int count = Pairs().Count;
+        Assert.Equal(before, CompiledHere());
+        Assert.Equal(1, count);
     }
 }
