@@ -235,6 +235,8 @@ public sealed partial class constructor
         // neither that frame nor the first one shown makes up for the time the loading took.
         Scene.Time.SkipCatchUp();
         yield return null;
+        // What building and assembling left behind is collected under the shade, not by a pause in the first seconds of play.
+        GC.Collect();
         Scene.Time.SkipCatchUp();
         aud.PlaySound(SoundType.click);
         ShowInitShade(false);
