@@ -62,6 +62,8 @@ internal sealed class DesktopHost(HostOptions options)
         Log.AddSink(logFile);
         HostFailures.WatchProcess();
         Log.Info($"{Product.Title} {ProductVersion.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})");
+        // A measuring run keeps every core for what it measures.
+        if (!Measuring) CodeWarmUp.Start(typeof(DesktopHost), typeof(BuildingScene), typeof(Scene), typeof(Jitter2.World), typeof(StbImageSharp.ImageResult), typeof(StbImageWriteSharp.ImageWriter));
 
         ContentLibrary content;
         try
