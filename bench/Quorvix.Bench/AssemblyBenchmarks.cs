@@ -6,7 +6,8 @@ namespace Quorvix.Bench;
 
 /// <summary>
 /// Play start of creations of 100, 500 and 1,000 parts (blocks, one in ten jointed) against one
-/// 60 Hz frame measured in the same run: the assembly alone (<c>InitCreation</c>), and play start
+/// 60 Hz frame measured in the same run: the assembly alone (<c>InitCreation</c>, after the shade's
+/// frames that switch the anchors off), and play start
 /// as the player has it (the frame that assembles, sets up combat and tears the anchors down,
 /// then the frame that merges the meshes). Each iteration starts from a freshly built creation,
 /// since assembly changes it for good.
@@ -20,8 +21,14 @@ public class AssemblyBenchmarks
 
     private BuildingBench? _built;
 
+    /// <summary>Built, then its anchors switched off and the shade's frames run, as play start does before the assembly's frame.</summary>
     [IterationSetup(Target = nameof(InitCreation))]
-    public void Build() => _built = new BuildingBench(Parts);
+    public void Build()
+    {
+        _built = new BuildingBench(Parts);
+        _built.Creation.RetireAnchorsAhead();
+        _built.Host.Run((int)MathF.Ceiling(constructor.InitCreationDelay * 60));
+    }
 
     /// <summary>
     /// Built, play pressed, and run up to the frame whose end of the hand-over delay assembles it.

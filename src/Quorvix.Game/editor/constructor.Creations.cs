@@ -196,17 +196,30 @@ public sealed partial class constructor
         // Judged as built, while the shade comes up: each judgement walks every part and anchor, and the assembly's frame is full.
         creation? judged = cur_creation;
         int? why = judged is null ? null : WheelReachNotice(judged);
+        judged?.RetireAnchorsAhead();
         yield return Wait.Seconds(InitCreationDelay);
-        if (cur_creation is null) yield break;
+        if (cur_creation is null)
+        {
+            judged?.RestoreAnchors();
+            yield break;
+        }
         if (autosave_toggle.IsOn)
         {
             AutosaveHelper();
             // The save's picture and files take a frame of their own, under the shade: the assembly's frame holds only the assembly.
             yield return null;
-            if (cur_creation is null) yield break;
+            if (cur_creation is null)
+            {
+                judged?.RestoreAnchors();
+                yield break;
+            }
         }
         // Before assembly lets the creation settle onto whatever it rests on.
-        if (cur_creation != judged) why = WheelReachNotice(cur_creation);
+        if (cur_creation != judged)
+        {
+            judged?.RestoreAnchors();
+            why = WheelReachNotice(cur_creation);
+        }
         AssembleForPlay(cur_creation);
         OpenCreationControls();
         if (creation_controls.Find("wheel_reach") is { } notice)

@@ -11,6 +11,9 @@ public sealed partial class creation
     /// <summary>Every dynamic body of a creation weighs at least this much.</summary>
     public const float MinBodyMass = 30f;
 
+    /// <summary>This creation's colliders while its parts are gathered, or null.</summary>
+    internal ColliderGrid? Gathering { get; private set; }
+
     public void InitCreation()
     {
         if (creation_data.is_static && root_cube_inst is not null)
@@ -26,8 +29,17 @@ public sealed partial class creation
         {
             List<anhor> anchors = Owner.GetComponentsInChildren<anhor>(includeInactive: true);
             RetireAnchors(anchors);
-            foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CollectChilds();
-            FindUnusedObjects();
+            // Only this creation's parts can be gathered: they are searched apart from the rest of the world.
+            Gathering = physics.GridOf(Owner.GetComponentsInChildren<Collider>());
+            try
+            {
+                foreach (joint j in Owner.GetComponentsInChildren<joint>()) j.CollectChilds();
+                FindUnusedObjects();
+            }
+            finally
+            {
+                Gathering = null;
+            }
             InitSprings();
             List<joint> joints = Owner.GetComponentsInChildren<joint>();
             // Asked while every part still answers where it was built: the bodies made next build their shapes only at the end.
@@ -71,6 +83,29 @@ public sealed partial class creation
                     j.joint_params.force = spring.stuff;
                     j.joint_params.dump = spring.dump;
                 }
+    }
+
+    /// <summary>
+    /// Switches this creation's anchors off ahead of <see cref="InitCreation"/>, as it would. Play start
+    /// does it when its shade goes up: the engine then takes their pick colliders out over the frames
+    /// the shade is up, so the assembly's frame neither switches them off nor meets most of their shapes
+    /// in the engine's tree. <see cref="RestoreAnchors"/> undoes it.
+    /// </summary>
+    public void RetireAnchorsAhead()
+    {
+        using (PhysicsSystem.Of(Scene).DeferShapes()) RetireAnchors(Owner.GetComponentsInChildren<anhor>(includeInactive: true));
+    }
+
+    /// <summary>Switches the anchors retired ahead of an assembly that did not come back on.</summary>
+    public void RestoreAnchors()
+    {
+        if (inited) return;
+        foreach (anhor a in Owner.GetComponentsInChildren<anhor>(includeInactive: true))
+        {
+            if (!a.retired || a.IsDestroyed) continue;
+            a.retired = false;
+            a.Owner.SetActive(true);
+        }
     }
 
     // Gathering needs only the anchors' boxes, and skips their pick colliders. Switched off first,

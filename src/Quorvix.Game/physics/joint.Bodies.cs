@@ -38,7 +38,7 @@ public partial class joint
             anchors.Clear();
             foreach (anhor a in checked_objects[i].GetComponentsInChildren<anhor>(includeInactive: true))
                 if (a.retired) anchors.Add(new OrientedBox(a.Owner.Position, a.Owner.LocalScale / 2f, a.Owner.Rotation));
-            physics.OverlapBoxes(anchors, touching, skip: _holds ??= Holds);
+            physics.OverlapBoxes(anchors, touching, skip: _holds ??= Holds, among: cr?.Gathering);
             for (int b = 0; b < anchors.Count; b++)
                 foreach (Collider k in touching[b]) Take(PartOf(k.Owner), cr, seen);
         }

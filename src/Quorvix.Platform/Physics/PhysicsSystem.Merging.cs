@@ -77,6 +77,7 @@ public sealed partial class PhysicsSystem
             _mergeMembers.Add((c, min, max));
         }
         var shape = new MergedBoxShape(_mergeMembers);
+        ShapeEpoch++;
         rb.MergedShapes.Add(shape);
         _shapeOwners[shape.ShapeId] = shape.First;
         _mergedShapes[shape.ShapeId] = shape;

@@ -130,13 +130,35 @@ public sealed partial class PhysicsSystem
         Overlap(BoundsOf(center, half, orientation), mask, probe, results);
     }
 
+    /// <summary>Bumped whenever a shape may have changed: a <see cref="ColliderGrid"/> made before is out of date.</summary>
+    internal int ShapeEpoch;
+
+    /// <summary>The shapes of <paramref name="colliders"/> as they stand now, for <see cref="OverlapBoxes"/> among them alone.</summary>
+    public ColliderGrid GridOf(IEnumerable<Collider> colliders)
+    {
+        var shapes = new List<(RigidBodyShape, Collider)>();
+        var merged = new HashSet<MergedBoxShape>();
+        foreach (Collider c in colliders)
+        {
+            if (c.System != this) continue;
+            if (c.MergedIn is { } m)
+            {
+                if (merged.Add(m)) shapes.Add((m, m.First));
+                continue;
+            }
+            foreach (RigidBodyShape s in c.Shapes) shapes.Add((s, c));
+        }
+        return new ColliderGrid(this, ShapeEpoch, shapes);
+    }
+
     /// <summary>
     /// <see cref="OverlapBox(Vector3, Vector3, Quaternion, List{Collider}, LayerMask?)"/> for several
     /// boxes close together (the anchors of one part): the world is searched once for all of them.
     /// <paramref name="results"/> gets one list per box, each as that query would fill it, except for
     /// the colliders <paramref name="skip"/> picks out, which are left out before their shapes are tested.
+    /// With <paramref name="among"/> only its colliders are searched.
     /// </summary>
-    public void OverlapBoxes(IReadOnlyList<OrientedBox> boxes, List<List<Collider>> results, LayerMask? mask = null, Predicate<Collider>? skip = null)
+    public void OverlapBoxes(IReadOnlyList<OrientedBox> boxes, List<List<Collider>> results, LayerMask? mask = null, Predicate<Collider>? skip = null, ColliderGrid? among = null)
     {
         while (results.Count < boxes.Count) results.Add([]);
         if (boxes.Count == 0) return;
@@ -146,11 +168,26 @@ public sealed partial class PhysicsSystem
             bounds[i] = BoundsOf(boxes[i].Center, Vector3.Max(Vector3.Abs(boxes[i].HalfExtents), new Vector3(1e-4f)), boxes[i].Rotation);
         JBoundingBox all = bounds[0];
         for (int i = 1; i < bounds.Length; i++) all = JBoundingBox.CreateMerged(all, bounds[i]);
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, all);
         _near.Clear();
-        foreach (IDynamicTreeProxy proxy in _candidates)
-            if (proxy is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out Collider? owner) && Accepts(owner, layers)) _near.Add((shape, owner));
+        if (among is not null)
+        {
+            among.Query(all, _near);
+        }
+        else
+        {
+            _candidates.Clear();
+            _world.DynamicTree.Query(_candidates, all);
+            foreach (IDynamicTreeProxy proxy in _candidates)
+                if (proxy is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out Collider? owner)) _near.Add((shape, owner));
+        }
+        // Asked once per shape here rather than once per box: the skipped need no test in any box.
+        int kept = 0;
+        for (int n = 0; n < _near.Count; n++)
+        {
+            (RigidBodyShape shape, Collider owner) = _near[n];
+            if (Accepts(owner, layers) && (shape is MergedBoxShape || skip?.Invoke(owner) != true)) _near[kept++] = _near[n];
+        }
+        _near.RemoveRange(kept, _near.Count - kept);
         for (int i = 0; i < boxes.Count; i++)
         {
             OrientedBox box = boxes[i];
@@ -170,7 +207,7 @@ public sealed partial class PhysicsSystem
                         if (TakesFirst(merged.MemberCollider(m), stamp, skip) is { } member && probe.Touches(ProbeOf(merged, m))) Found(member);
                     continue;
                 }
-                if (TakesFirst(owner, stamp, skip) is { } c && probe.Touches(shape)) Found(c);
+                if (owner.OverlapStamp != stamp && probe.Touches(shape)) Found(owner);
             }
             if (found.Count > 1) found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
 

@@ -22,6 +22,8 @@ public sealed partial class PhysicsSystem
     /// <param name="stepSeconds">Zero: jump kinematic bodies; otherwise move them there over the coming step.</param>
     private void PushSceneState(float stepSeconds)
     {
+        // Poses and shapes may change from here on (and in the step that follows).
+        ShapeEpoch++;
         foreach (Collider c in _colliders) SyncCollider(c);
         foreach (RigidBody rb in _bodies)
         {

@@ -322,11 +322,13 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
 
     private void RegisterShapes(Collider c)
     {
+        ShapeEpoch++;
         foreach (RigidBodyShape s in c.Shapes) _shapeOwners[s.ShapeId] = c;
     }
 
     private void UnregisterShapes(Collider c)
     {
+        ShapeEpoch++;
         foreach (RigidBodyShape s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
         c.Shapes.Clear();
     }

@@ -28,14 +28,24 @@ public class AssemblyTests
         Assert.True(kit.Creation.inited);
     }
 
-    [Fact]
-    public void A_hinge_links_the_body_under_its_base_to_the_body_its_moving_half_grips_at_the_joint_origin()
+    // As play start does while its shade is up: the anchors are switched off and their colliders taken out of the engine first.
+    private static void RetireAnchorsAhead(PartKit kit)
+    {
+        kit.Creation.RetireAnchorsAhead();
+        kit.Scene.Step(1f / 60f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hinge_links_the_body_under_its_base_to_the_body_its_moving_half_grips_at_the_joint_origin(bool anchorsRetiredAhead)
     {
         var kit = new PartKit();
         SceneObject under = kit.Cube(new Vector3(0, 1, 0));
         joint hinge = kit.Jointed(new Vector3(0, 2, 0), JointType.Ang_lim_control);
         SceneObject top = kit.Cube(new Vector3(0, 3, 0), mass: 40);
         SceneObject topper = kit.Cube(new Vector3(0, 4, 0));
+        if (anchorsRetiredAhead) RetireAnchorsAhead(kit);
 
         kit.Creation.InitCreation();
 
@@ -82,11 +92,14 @@ public class AssemblyTests
         Assert.Equal(start, gathered.Position);
     }
 
-    [Fact]
-    public void A_jointed_part_whose_base_touches_nothing_gets_a_root_body_under_its_base()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_jointed_part_whose_base_touches_nothing_gets_a_root_body_under_its_base(bool anchorsRetiredAhead)
     {
         var kit = new PartKit();
         joint loose = kit.Jointed(new Vector3(5, 0, 0), JointType.Fixed);
+        if (anchorsRetiredAhead) RetireAnchorsAhead(kit);
 
         kit.Creation.InitCreation();
 
@@ -142,11 +155,14 @@ public class AssemblyTests
         Assert.Equal([roled, bare], kit.Root.GetComponent<joint>()!.wheels);
     }
 
-    [Fact]
-    public void Anchors_never_join_a_body_and_are_gone_after_the_frame_of_assembly()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Anchors_never_join_a_body_and_are_gone_after_the_frame_of_assembly(bool anchorsRetiredAhead)
     {
         var kit = new PartKit();
         kit.Cube(new Vector3(0, 1, 0));
+        if (anchorsRetiredAhead) RetireAnchorsAhead(kit);
         kit.Creation.InitCreation();
         List<anhor> anchors = kit.Creation.Owner.GetComponentsInChildren<anhor>(includeInactive: true);
         Assert.NotEmpty(anchors);

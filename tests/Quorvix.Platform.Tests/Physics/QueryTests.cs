@@ -134,6 +134,64 @@ public class QueryTests
     }
 
     [Fact]
+    public void Boxes_asked_among_a_grid_find_what_the_world_finds_of_the_grids_colliders()
+    {
+        // Blocks scattered and turned on both sides of the origin, a body whose two blocks merge, a rod
+        // longer than the grid holds in its cells, and a floor outside the grid.
+        var random = new Random(7);
+        Vector3 Anywhere() => new((float)random.NextDouble() * 30 - 15, (float)random.NextDouble() * 6 - 3, (float)random.NextDouble() * 30 - 15);
+        var members = new List<Collider>();
+        for (int i = 0; i < 400; i++)
+        {
+            BoxCollider block = _rig.StaticBox(Anywhere(), new Vector3(1, 0.5f + (float)random.NextDouble(), 1));
+            if (i % 3 == 0) block.Owner.Rotation = Quaternion.CreateFromYawPitchRoll((float)random.NextDouble() * 3, (float)random.NextDouble() * 3, 0);
+            members.Add(block);
+        }
+        members.Add(_rig.StaticBox(new Vector3(0, 1, 0), new Vector3(300, 0.2f, 0.2f), name: "rod"));
+        RigidBody body = _rig.Box(new Vector3(3, 0, 3));
+        SceneObject arm = _rig.Scene.CreateObject("arm", body.Owner);
+        arm.LocalPosition = new Vector3(0, 0, 1);
+        members.Add(body.GetComponent<BoxCollider>()!);
+        members.Add(arm.AddComponent<BoxCollider>());
+        _rig.StaticBox(new Vector3(0, -4, 0), new Vector3(40, 1, 40), name: "floor");
+        _rig.Physics.SyncTransforms();
+        ColliderGrid grid = _rig.Physics.GridOf(members);
+        var inGrid = new HashSet<Collider>(members);
+
+        var boxes = new List<OrientedBox>();
+        var world = new List<List<Collider>>();
+        var among = new List<List<Collider>>();
+        for (int query = 0; query < 60; query++)
+        {
+            boxes.Clear();
+            Vector3 around = Anywhere();
+            // The last query spans the whole field: more cells than the grid has.
+            float reach = query == 59 ? 30f : 1.5f;
+            for (int b = 0; b < 6; b++)
+                boxes.Add(new OrientedBox(around + (Anywhere() / 12f * reach), new Vector3(0.1f, 0.4f, 0.4f) * reach, Quaternion.CreateFromAxisAngle(Vector3.UnitY, b)));
+            Predicate<Collider> skip = c => c.Owner.Name == "wall" && (c.Id & 3) == 0;
+            _rig.Physics.OverlapBoxes(boxes, world, skip: skip);
+            _rig.Physics.OverlapBoxes(boxes, among, skip: skip, among: grid);
+            for (int b = 0; b < boxes.Count; b++) Assert.Equal(world[b].Where(inGrid.Contains), among[b]);
+        }
+    }
+
+    [Fact]
+    public void A_grid_made_before_the_world_synced_refuses_to_answer()
+    {
+        BoxCollider box = _rig.StaticBox(Vector3.Zero, Vector3.One);
+        _rig.Physics.SyncTransforms();
+        ColliderGrid grid = _rig.Physics.GridOf([box]);
+        OrientedBox[] probe = [new(Vector3.Zero, new Vector3(0.2f), Quaternion.Identity)];
+        var found = new List<List<Collider>>();
+        _rig.Physics.OverlapBoxes(probe, found, among: grid);
+        Assert.Equal([box], found[0]);
+        box.Owner.Position = new Vector3(5, 0, 0);
+        _rig.Physics.SyncTransforms();
+        Assert.Throws<InvalidOperationException>(() => _rig.Physics.OverlapBoxes(probe, found, among: grid));
+    }
+
+    [Fact]
     public void Queries_see_moved_objects_after_an_explicit_push()
     {
         BoxCollider box = _rig.StaticBox(new Vector3(0, 0, 5), Vector3.One);
