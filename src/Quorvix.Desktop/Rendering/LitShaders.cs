@@ -49,7 +49,7 @@ internal sealed unsafe class LitShaders : IDisposable
     {
         if (!_variants.TryGetValue(features, out Variant? variant))
         {
-            Shader shader = SceneRenderer.Compile(Shaders.LitVertex, Shaders.LitFragment(features), $"surface ({features})");
+            Shader shader = SceneRenderer.Compile(Shaders.LitVertex(features), Shaders.LitFragment(features), $"surface ({features})");
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
             // raylib binds material map i to texture slot i and names the slot's sampler through this location.
             shader.Locs[(int)ShaderLocationIndex.MapRoughness] = features.HasFlag(LitFeatures.Shadows) ? GetShaderLocation(shader, "shadowMap") : -1;

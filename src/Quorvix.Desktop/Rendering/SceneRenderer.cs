@@ -42,7 +42,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     public SceneRenderer()
     {
-        _depth = Compile(Shaders.LitVertex, Shaders.DepthFragment, "shadow depth");
+        _depth = Compile(Shaders.LitVertex(LitFeatures.None), Shaders.DepthFragment, "shadow depth");
         _depth.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_depth, "instanceTransform");
         _sky = Compile(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         _skyUniforms = new SkyUniforms(_sky);

@@ -3,9 +3,15 @@ namespace Quorvix.Desktop.Rendering;
 /// <summary>GLSL 330 sources. Everything is computed in world space of the model (left-handed).</summary>
 internal static class Shaders
 {
-    /// <summary>Instanced surfaces: one model matrix per instance, so a whole material group is one draw.</summary>
-    public const string LitVertex = """
-        #version 330
+    /// <summary>
+    /// Instanced surfaces: one model matrix per instance, so a whole material group is one draw. With
+    /// <see cref="LitFeatures.Shadows"/> it also places each vertex in the sun's depth map: that is
+    /// linear over a face, so a pixel only interpolates it instead of transforming its own position.
+    /// </summary>
+    public static string LitVertex(LitFeatures features) =>
+        (features.HasFlag(LitFeatures.Shadows) ? "#version 330\n#define SHADOWS\n" : "#version 330\n") + LitVertexBody;
+
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -16,6 +22,13 @@ internal static class Shaders
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef SHADOWS
+        uniform mat4 lightViewProjection;
+        uniform vec3 lightDirection;
+        uniform float shadowWorldTexel;  // one map texel in world units
+        uniform float shadowDepthTexel;  // … in map depth
+        out vec3 shadowCoord;            // map coordinates and the depth to compare, 0..1
+        #endif
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -26,6 +39,17 @@ internal static class Shaders
             fragNormal = m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])));
             fragColor = vertexColor;
             gl_Position = mvp * world;
+        #ifdef SHADOWS
+            // The lookup moves off the surface along its normal and sinks by a slope-scaled amount, both
+            // in map texels, so a face at a grazing angle to the sun does not shadow itself, and a shadow
+            // still starts where its caster stands.
+            vec3 n = normalize(fragNormal);
+            float cosine = dot(n, -normalize(lightDirection));
+            float sine = sqrt(max(1.0 - cosine * cosine, 0.0));
+            vec4 p = lightViewProjection * vec4(world.xyz + n * (shadowWorldTexel * 1.5 * sine), 1.0);
+            shadowCoord = p.xyz / p.w * 0.5 + 0.5;
+            shadowCoord.z -= shadowDepthTexel * (1.0 + min(sine / max(cosine, 1e-6), 4.0));
+        #endif
         }
         """;
 
@@ -83,22 +107,15 @@ internal static class Shaders
 
         #ifdef SHADOWS
         uniform sampler2D shadowMap;
-        uniform mat4 lightViewProjection;
         uniform float shadowTexel;       // one map texel in map coordinates
-        uniform float shadowWorldTexel;  // … in world units
-        uniform float shadowDepthTexel;  // … in map depth
-        // 1 lit … 0 in shadow. The lookup moves off the surface along its normal and sinks by a
-        // slope-scaled amount, both in map texels, so a face at a grazing angle to the sun does not
-        // shadow itself, and a shadow still starts where its caster stands.
+        in vec3 shadowCoord;
+        // 1 lit … 0 in shadow.
         float lit(vec3 n, vec3 toLight)
         {
-            float cosine = dot(n, toLight);
-            if (cosine <= 0.0) return 0.0; // turned from the sun
-            float sine = sqrt(1.0 - cosine * cosine);
-            vec4 p = lightViewProjection * vec4(fragPosition + n * (shadowWorldTexel * 1.5 * sine), 1.0);
-            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (dot(n, toLight) <= 0.0) return 0.0; // turned from the sun
+            vec3 c = shadowCoord;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float z = c.z - shadowDepthTexel * (1.0 + min(sine / cosine, 4.0));
+            float z = c.z;
             // A two-texel box over nearest texels: the weights slide with the position, so the edge has no steps.
             vec2 t = c.xy / shadowTexel - 0.5;
             vec2 b = floor(t), f = t - b;
