@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 using Quorvix.Game.Editor;
 
 namespace Quorvix.Bench;
@@ -7,15 +9,25 @@ namespace Quorvix.Bench;
 /// <summary>
 /// Play start of creations of 100, 500 and 1,000 parts (blocks, one in ten jointed) against one
 /// 60 Hz frame measured in the same run: the assembly alone (<c>InitCreation</c>, after the shade's
-/// frames that switch the anchors off), and play start
-/// as the player has it (the frame that assembles, sets up combat and tears the anchors down,
-/// then the frame that merges the meshes). Each iteration starts from a freshly built creation,
-/// since assembly changes it for good.
+/// frames that switch the anchors off), and play start as the player has it (the frame that
+/// assembles, sets up combat and tears the anchors down, then the frame that merges the meshes).
+/// Each iteration starts from a freshly built creation, since assembly changes it for good.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, iterationCount: 12, warmupCount: 2, invocationCount: 1)]
+[Config(typeof(GameJitConfig))]
 [MemoryDiagnoser]
 public class AssemblyBenchmarks
 {
+    // The window host compiles the game optimised at a method's first call, with no quick first tier.
+    // Play start runs most of its methods once, so with the quick tier the early iterations would
+    // measure first-tier code the game never runs, and the figure the compiler's progress.
+    private sealed class GameJitConfig : ManualConfig
+    {
+        public GameJitConfig() => AddJob(Job.Default
+            .WithStrategy(RunStrategy.Monitoring).WithIterationCount(12).WithWarmupCount(2)
+            .WithInvocationCount(1).WithUnrollFactor(1)
+            .WithEnvironmentVariable("DOTNET_TC_QuickJit", "0"));
+    }
+
     [Params(100, 500, 1000)]
     public int Parts;
 

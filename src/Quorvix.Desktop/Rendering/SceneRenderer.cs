@@ -25,7 +25,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     private readonly LitShaders _lit = new();
-    private readonly Shader _sky;
+    private readonly SkyShader _textureSky;
+    private readonly SkyShader _gradientSky;
     private readonly Shader _depth;
     private RlMaterial _material; // its shader is the variant of the group being drawn
     private readonly RlMaterial _depthMaterial;
@@ -34,7 +35,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly List<Batch> _order = [];
     private readonly List<Batch> _opaque = [];
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = [];
-    private readonly SkyUniforms _skyUniforms;
     private readonly LitFrame _litFrame = new();
     private readonly HashSet<ModelMaterial> _materials = [];
     private readonly FrameContents _contents = new();
@@ -44,8 +44,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         _depth = Compile(Shaders.LitVertex(LitFeatures.None), Shaders.DepthFragment, "shadow depth");
         _depth.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_depth, "instanceTransform");
-        _sky = Compile(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
-        _skyUniforms = new SkyUniforms(_sky);
+        _textureSky = new SkyShader(Compile(Shaders.SkyVertex, Shaders.SkyFragment(textured: true), "textured sky"), textured: true);
+        _gradientSky = new SkyShader(Compile(Shaders.SkyVertex, Shaders.SkyFragment(textured: false), "sky"), textured: false);
         _material = LoadMaterialDefault();
         _depthMaterial = LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
@@ -203,7 +203,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _textures.Dispose();
         _shadows.Dispose();
         _lit.Dispose();
-        UnloadShader(_sky);
+        UnloadShader(_textureSky.Shader);
+        UnloadShader(_gradientSky.Shader);
         UnloadShader(_depth);
     }
 
@@ -231,13 +232,14 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         SceneObject eye = camera.Owner;
-        _skyUniforms.Set(settings, new Vector2(width, height), eye.Forward, eye.Right * tan * camera.Aspect, eye.Up * tan, sunDirection, sunColor);
+        SkyShader sky = settings.SkyMaterial is null ? _gradientSky : _textureSky;
+        sky.Set(settings, new Vector2(width, height), eye.Forward, eye.Right * tan * camera.Aspect, eye.Up * tan, sunDirection, sunColor);
         Texture2D texture = settings.SkyMaterial?.MainTex is { } t ? _textures.Get(t) : _textures.White;
         // On the far plane, behind a depth test: only pixels no surface covered are shaded.
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        BeginShaderMode(_sky);
+        BeginShaderMode(sky.Shader);
         DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RlColor.White);
         EndShaderMode();
         Rlgl.DrawRenderBatchActive();

@@ -90,37 +90,51 @@ internal sealed class LitUniforms
     internal static Vector3 Rgb(ModelColor c) => new(c.R, c.G, c.B);
 }
 
-/// <summary>Uniform locations of the sky shader.</summary>
-internal sealed class SkyUniforms(Shader shader)
+/// <summary>A sky shader, textured or a gradient, with the uniform locations that one declares (so raylib logs no missing ones).</summary>
+internal sealed class SkyShader
 {
-    private readonly int _resolution = GetShaderLocation(shader, "resolution");
-    private readonly int _forward = GetShaderLocation(shader, "cameraForward");
-    private readonly int _right = GetShaderLocation(shader, "cameraRight");
-    private readonly int _up = GetShaderLocation(shader, "cameraUp");
-    private readonly int _top = GetShaderLocation(shader, "topColor");
-    private readonly int _horizon = GetShaderLocation(shader, "horizonColor");
-    private readonly int _sunDirection = GetShaderLocation(shader, "sunDirection");
-    private readonly int _sunColor = GetShaderLocation(shader, "sunColor");
-    private readonly int _useTexture = GetShaderLocation(shader, "useTexture");
-    private readonly int _tint = GetShaderLocation(shader, "tint");
-    private readonly int _fogColor = GetShaderLocation(shader, "fogColor");
-    private readonly int _fogAmount = GetShaderLocation(shader, "fogAmount");
+    private readonly int _resolution, _forward, _right, _up, _fogColor, _fogAmount;
+    private readonly int _tint, _top, _horizon, _sunDirection, _sunColor;
+
+    public SkyShader(Shader shader, bool textured)
+    {
+        Shader = shader;
+        _resolution = GetShaderLocation(shader, "resolution");
+        _forward = GetShaderLocation(shader, "cameraForward");
+        _right = GetShaderLocation(shader, "cameraRight");
+        _up = GetShaderLocation(shader, "cameraUp");
+        _fogColor = GetShaderLocation(shader, "fogColor");
+        _fogAmount = GetShaderLocation(shader, "fogAmount");
+        if (textured)
+        {
+            _tint = GetShaderLocation(shader, "tint");
+            return;
+        }
+        _top = GetShaderLocation(shader, "topColor");
+        _horizon = GetShaderLocation(shader, "horizonColor");
+        _sunDirection = GetShaderLocation(shader, "sunDirection");
+        _sunColor = GetShaderLocation(shader, "sunColor");
+    }
+
+    public Shader Shader { get; }
 
     public void Set(RenderSettings s, Vector2 resolution, Vector3 forward, Vector3 right, Vector3 up, Vector3 sunDirection, ModelColor sun)
     {
-        SetShaderValue(shader, _resolution, resolution, ShaderUniformDataType.Vec2);
-        SetShaderValue(shader, _forward, forward, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, _right, right, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, _up, up, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, _top, LitUniforms.Rgb(s.SkyTopColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, _horizon, LitUniforms.Rgb(s.SkyHorizonColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, _sunColor, LitUniforms.Rgb(sun), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, _useTexture, s.SkyMaterial is null ? 0 : 1, ShaderUniformDataType.Int);
-        ModelColor tint = s.SkyMaterial?.Color ?? ModelColor.White;
-        SetShaderValue(shader, _tint, new Vector4(tint.R, tint.G, tint.B, tint.A), ShaderUniformDataType.Vec4);
-        SetShaderValue(shader, _fogColor, LitUniforms.Rgb(s.FogColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _resolution, resolution, ShaderUniformDataType.Vec2);
+        SetShaderValue(Shader, _forward, forward, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _right, right, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _up, up, ShaderUniformDataType.Vec3);
+        if (s.SkyMaterial is { } sky)
+            SetShaderValue(Shader, _tint, new Vector4(sky.Color.R, sky.Color.G, sky.Color.B, sky.Color.A), ShaderUniformDataType.Vec4);
+        else
+        {
+            SetShaderValue(Shader, _top, LitUniforms.Rgb(s.SkyTopColor), ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, _horizon, LitUniforms.Rgb(s.SkyHorizonColor), ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, _sunColor, LitUniforms.Rgb(sun), ShaderUniformDataType.Vec3);
+        }
+        SetShaderValue(Shader, _fogColor, LitUniforms.Rgb(s.FogColor), ShaderUniformDataType.Vec3);
         // Far fog veils the sky near the horizon as it veils distant ground.
-        SetShaderValue(shader, _fogAmount, s.Fog ? 1f - MathF.Exp(-s.FogDensity * 300f) : 0f, ShaderUniformDataType.Float);
+        SetShaderValue(Shader, _fogAmount, s.Fog ? 1f - MathF.Exp(-s.FogDensity * 300f) : 0f, ShaderUniformDataType.Float);
     }
 }

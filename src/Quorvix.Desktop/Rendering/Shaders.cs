@@ -219,22 +219,28 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Full-screen sky: a gradient by height, or a material's colour and texture mapped by direction.</summary>
-    public const string SkyFragment = """
-        #version 330
+    /// <summary>
+    /// Full-screen sky: a material's colour and texture mapped by direction, or without one a gradient by
+    /// height with the sun. Each is its own shader, as a software rasteriser pays for both sides of a branch.
+    /// </summary>
+    public static string SkyFragment(bool textured) => (textured ? "#version 330\n#define SKY_TEXTURE\n" : "#version 330\n") + SkyFragmentBody;
+
+    private const string SkyFragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        uniform sampler2D texture0;
         uniform vec2 resolution;
         uniform vec3 cameraForward;
         uniform vec3 cameraRight;   // scaled by the half-width of the view at unit depth
         uniform vec3 cameraUp;      // scaled by the half-height
+        #ifdef SKY_TEXTURE
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        #else
         uniform vec3 topColor;
         uniform vec3 horizonColor;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
-        uniform int useTexture;
-        uniform vec4 tint;
+        #endif
         uniform vec3 fogColor;
         uniform float fogAmount;
         out vec4 finalColor;
@@ -242,20 +248,16 @@ internal static class Shaders
         {
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
             vec3 dir = normalize(cameraForward + ndc.x * cameraRight + ndc.y * cameraUp);
-            vec3 color;
-            if (useTexture != 0)
-            {
-                vec2 uv = vec2(atan(dir.x, dir.z) / 6.2831853 + 0.5, 1.0 - acos(clamp(dir.y, -1.0, 1.0)) / 3.14159265); // v = 1 straight up: the picture's top
-                color = texture(texture0, uv).rgb * tint.rgb;
-            }
-            else
-            {
-                float up = clamp(dir.y, 0.0, 1.0);
-                color = mix(horizonColor, topColor, pow(up, 0.6));
-                if (dir.y < 0.0) color = mix(horizonColor, horizonColor * 0.75, clamp(-dir.y * 3.0, 0.0, 1.0));
-                float sun = max(dot(dir, -normalize(sunDirection)), 0.0);
-                color += sunColor * (pow(sun, 900.0) * 2.0 + pow(sun, 12.0) * 0.12);
-            }
+        #ifdef SKY_TEXTURE
+            vec2 uv = vec2(atan(dir.x, dir.z) / 6.2831853 + 0.5, 1.0 - acos(clamp(dir.y, -1.0, 1.0)) / 3.14159265); // v = 1 straight up: the picture's top
+            vec3 color = texture(texture0, uv).rgb * tint.rgb;
+        #else
+            float up = clamp(dir.y, 0.0, 1.0);
+            vec3 color = mix(horizonColor, topColor, pow(up, 0.6));
+            if (dir.y < 0.0) color = mix(horizonColor, horizonColor * 0.75, clamp(-dir.y * 3.0, 0.0, 1.0));
+            float sun = max(dot(dir, -normalize(sunDirection)), 0.0);
+            color += sunColor * (pow(sun, 900.0) * 2.0 + pow(sun, 12.0) * 0.12);
+        #endif
             finalColor = vec4(mix(color, fogColor, fogAmount * (1.0 - 0.6 * clamp(dir.y, 0.0, 1.0))), 1.0);
         }
         """;
