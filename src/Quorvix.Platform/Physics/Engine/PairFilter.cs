@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Quorvix.Platform.Physics.Engine;
 
@@ -13,12 +14,14 @@ internal sealed class PairFilter(PhysicsSystem system) : IBroadPhaseFilter
     /// <summary>
     /// The tree's own pair filter: not two shapes of one body, and not a retired fixed body, whose
     /// pairs would otherwise fill the tree's pair set (a creation's parts each overlap a dozen
-    /// retired anchor and part shapes) until the body leaves the engine.
+    /// retired anchor and part shapes) until the body leaves the engine; nor two fixed bodies, which
+    /// never touch (a creation being built is thousands of touching fixed parts and anchors).
     /// </summary>
     public static bool InTree(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
             ? World.DefaultDynamicTreeFilter(proxyA, proxyB)
-            : a.RigidBody != b.RigidBody && a.RigidBody.Tag != BodyLink.Retired && b.RigidBody.Tag != BodyLink.Retired;
+            : a.RigidBody != b.RigidBody && a.RigidBody.Tag != BodyLink.Retired && b.RigidBody.Tag != BodyLink.Retired
+              && (a.RigidBody.MotionType != MotionType.Static || b.RigidBody.MotionType != MotionType.Static);
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
