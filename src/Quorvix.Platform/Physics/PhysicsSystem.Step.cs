@@ -15,6 +15,10 @@ public sealed partial class PhysicsSystem
 
     private readonly Queue<JBody> _retired = new();
 
+    // World colliders made since the last step. The engine keeps a new body awake for about a second,
+    // refreshing its boxes every step; a fixed one needs only the first step, which finds its pairs.
+    private readonly List<Collider> _newFixed = [];
+
     void Quorvix.Platform.SceneGraph.ISceneSystem.FixedStep(float dt) => Simulate(dt);
 
     void Quorvix.Platform.SceneGraph.ISceneSystem.LateFrame()
@@ -46,6 +50,9 @@ public sealed partial class PhysicsSystem
             rb.PreStepAngularVelocity = rb.AngularVelocity;
         }
         _world.Step(dt, multiThread: false);
+        foreach (Collider c in _newFixed)
+            if (c.StaticBody is { } body && body.Tag != BodyLink.Retired) body.SetActivationState(false);
+        _newFixed.Clear();
         CapAngularVelocities();
         WriteBackPoses();
         FindContacts();

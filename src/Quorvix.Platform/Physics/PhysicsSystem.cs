@@ -271,6 +271,7 @@ public sealed partial class PhysicsSystem : ISceneSystem, IDisposable
         PlaceWorldCollider(c);
         BuildWorldShapes(c);
         RefreshFilterFlags(c);
+        _newFixed.Add(c);
     }
 
     private void Detach(Collider c)

@@ -196,4 +196,18 @@ public class ContactTests
         public List<string> Hits = [];
         public void OnParticleCollision(SceneObject other) => Hits.Add($"{Owner.Name} hit {other.Name}");
     }
+
+    [Fact]
+    public void A_body_at_rest_is_lifted_by_a_fixed_collider_made_under_it_and_stays_on_it()
+    {
+        var rig = new PhysicsRig();
+        rig.Ground();
+        RigidBody box = rig.Box(new Vector3(0, 0.5f, 0));
+        rig.Step(30);
+        Assert.True(MathF.Abs(box.Owner.Position.Y - 0.5f) < 0.05f, $"the box did not settle: {box.Owner.Position}");
+        // A step whose top is 0.3 above the ground, reaching into the resting box's lower part.
+        rig.StaticBox(new Vector3(0, 0.15f, 0), new Vector3(3, 0.3f, 3), name: "step");
+        rig.Step(150);
+        Assert.True(box.Owner.Position.Y > 0.75f, $"the box sank into the step made under it: {box.Owner.Position}");
+    }
 }
