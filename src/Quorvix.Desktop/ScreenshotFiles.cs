@@ -1,5 +1,6 @@
 using Quorvix.Platform.Images;
 using Quorvix.Platform.Logging;
+using Quorvix.Platform.Storage;
 
 namespace Quorvix.Desktop;
 
@@ -37,9 +38,7 @@ internal sealed class ScreenshotFiles : IDisposable
         {
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            string temp = full + ".tmp";
-            File.WriteAllBytes(temp, ImageCodec.EncodePng(image));
-            File.Move(temp, full, overwrite: true);
+            SafeFile.Write(full, ImageCodec.EncodePng(image));
             Log.Info($"Screenshot written to {full}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
