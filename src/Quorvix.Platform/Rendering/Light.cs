@@ -41,13 +41,9 @@ public sealed class Light : Component
     }
 
     /// <summary>
-    /// Up to <paramref name="max"/> enabled point and spot lights whose reach is nearest to <paramref name="eye"/>,
+    /// Up to <paramref name="max"/> of the enabled point and spot lights among <paramref name="lights"/> whose reach is nearest to <paramref name="eye"/>,
     /// nearest first, into <paramref name="into"/> (cleared first).
     /// </summary>
-    public static void Local(Scene scene, System.Numerics.Vector3 eye, int max, List<Light> into) =>
-        Local(scene.FindObjectsOfType<Light>(), eye, max, into);
-
-    /// <summary>As <see cref="Local(Scene, System.Numerics.Vector3, int, List{Light})"/>, from <paramref name="lights"/>.</summary>
     public static void Local(List<Light> lights, System.Numerics.Vector3 eye, int max, List<Light> into)
     {
         into.Clear();

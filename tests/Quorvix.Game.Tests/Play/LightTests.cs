@@ -93,7 +93,7 @@ public sealed class LightTests : IDisposable
     private List<Light> LocalLights()
     {
         List<Light> lights = [];
-        Light.Local(_car.Game.Scene, Vector3.Zero, 32, lights);
+        Light.Local(_car.Game.Scene.FindObjectsOfType<Light>(), Vector3.Zero, 32, lights);
         return lights;
     }
 
