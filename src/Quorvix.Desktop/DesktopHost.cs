@@ -217,13 +217,18 @@ internal sealed class DesktopHost(HostOptions options)
             frame++;
             if (last) break;
         }
+        ShowDrawnFrame();
         if (meter is not null) Console.WriteLine(meter.Report(options.BenchBoxes is int boxes ? $"boxes={boxes}" : $"game={options.BenchGame}"));
     }
 
     private static GameServices Services(ContentLibrary content, DataFolder data) => new(content, data, DeviceLanguage.FromEnvironment(), SystemBrowser.Open);
 
-    private static void DrawFrame(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer)
+    // Set between a frame's drawing and its showing at the start of the next frame's drawing.
+    private bool _drawnUnshown;
+
+    private void DrawFrame(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer)
     {
+        ShowDrawnFrame();
         BeginDrawing();
         // The scene fills the framebuffer (more pixels than screen units on a high-density display); the interface works in screen units.
         if (Camera.Active(scene) is { } camera) renderer.Draw(scene, camera, GetRenderWidth(), GetRenderHeight());
@@ -231,6 +236,19 @@ internal sealed class DesktopHost(HostOptions options)
         scene.Rendering.DrawCalls = renderer.DrawCalls;
         interfaceRenderer.Draw(ui.CollectDrawItems(), GetScreenHeight());
         if (scene.Rendering.HasScreenshotRequests) scene.Rendering.DeliverScreenshot(SceneRenderer.ReadScreen());
+        // A software renderer rasterises on other threads once the commands are handed over; the swap
+        // waits for it. Handing them over now and swapping at the next frame's drawing lets the next
+        // game step run while the frame is rasterised, instead of after.
+        Rlgl.DrawRenderBatchActive();
+        GlRenderer.Flush();
+        _drawnUnshown = true;
+    }
+
+    /// <summary>Swaps the drawn frame onto the screen (and polls the window's events), if one waits.</summary>
+    private void ShowDrawnFrame()
+    {
+        if (!_drawnUnshown) return;
+        _drawnUnshown = false;
         EndDrawing();
     }
 }
