@@ -115,6 +115,44 @@ public class HierarchyTests
     }
 
     [Fact]
+    public void The_kept_gathering_follows_every_change_to_the_tree()
+    {
+        SceneObject root = _scene.CreateObject("root");
+        Mark(root, "root");
+        SceneObject a = _scene.CreateObject("a", root), b = _scene.CreateObject("b", root);
+        Mark(a, "a");
+        Mark(b, "b");
+        SceneObject template = new SceneObject("template");
+        Mark(template, "template");
+        Marker? doomed = null;
+        (string Change, Action Make)[] changes =
+        [
+            ("component added", () => Mark(a, "a+")),
+            ("child made", () => Mark(_scene.CreateObject("c", b), "c")),
+            ("siblings reordered", () => b.SetSiblingIndex(0)),
+            ("re-parented", () => a.SetParent(b)),
+            ("switched off", () => b.SetActive(false)),
+            ("switched on", () => b.SetActive(true)),
+            ("copied in as a root", () => _scene.Instantiate(template)),
+            ("copied in under an object", () => doomed = _scene.Instantiate(template, a).GetComponent<Marker>()),
+            ("component destroyed", () => { _scene.Destroy(doomed); _scene.Step(0.02f); }),
+            ("object destroyed", () => { _scene.Destroy(a); _scene.Step(0.02f); }),
+            ("root made a child", () => _scene.Roots[^1].SetParent(root)),
+        ];
+        var gathered = new List<Component>();
+        foreach ((string change, Action make) in changes)
+        {
+            gathered.Clear();
+            _scene.CollectActiveComponents(gathered);
+            make();
+            gathered.Clear();
+            _scene.CollectActiveComponents(gathered);
+            Assert.True(_scene.FindObjectsOfType<Marker>().SequenceEqual(gathered.Cast<Marker>()),
+                $"after '{change}': gathered {string.Join(", ", gathered.Cast<Marker>().Select(m => m.Id))}");
+        }
+    }
+
+    [Fact]
     public void SiblingOrderCanBeChanged()
     {
         SceneObject root = _scene.CreateObject("root");
