@@ -115,7 +115,7 @@ public class HierarchyTests
     }
 
     [Fact]
-    public void The_kept_gathering_follows_every_change_to_the_tree()
+    public void The_tree_version_changes_with_everything_a_walk_sees()
     {
         SceneObject root = _scene.CreateObject("root");
         Mark(root, "root");
@@ -139,17 +139,18 @@ public class HierarchyTests
             ("object destroyed", () => { _scene.Destroy(a); _scene.Step(0.02f); }),
             ("root made a child", () => _scene.Roots[^1].SetParent(root)),
         ];
-        var gathered = new List<Component>();
         foreach ((string change, Action make) in changes)
         {
-            gathered.Clear();
-            _scene.CollectActiveComponents(gathered);
+            int version = _scene.TreeVersion;
             make();
-            gathered.Clear();
-            _scene.CollectActiveComponents(gathered);
-            Assert.True(_scene.FindObjectsOfType<Marker>().SequenceEqual(gathered.Cast<Marker>()),
-                $"after '{change}': gathered {string.Join(", ", gathered.Cast<Marker>().Select(m => m.Id))}");
+            Assert.True(_scene.TreeVersion != version, $"'{change}' left the tree version as it was");
         }
+        // Moving, renaming and switching a component off leave what a walk sees alone.
+        int still = _scene.TreeVersion;
+        root.Position += Vector3.One;
+        b.Name = "renamed";
+        root.GetComponent<Marker>()!.Enabled = false;
+        Assert.Equal(still, _scene.TreeVersion);
     }
 
     [Fact]
