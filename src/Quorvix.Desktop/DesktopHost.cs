@@ -138,6 +138,7 @@ internal sealed class DesktopHost(HostOptions options)
         new HostFailures().Watch(scene);
         var ui = new InterfaceSystem(scene);
         string? gl = GlRenderer.Name();
+        _swapAtNextDraw = GlRenderer.IsSoftware(gl);
         Log.Info($"OpenGL renderer: {gl ?? "unknown"}");
         using var renderer = new SceneRenderer();
         using var fonts = new InterfaceFonts(content.PathOf("fonts"));
@@ -223,7 +224,12 @@ internal sealed class DesktopHost(HostOptions options)
 
     private static GameServices Services(ContentLibrary content, DataFolder data) => new(content, data, DeviceLanguage.FromEnvironment(), SystemBrowser.Open);
 
-    // Set between a frame's drawing and its showing at the start of the next frame's drawing.
+    // A software renderer rasterises on other threads once the commands are handed over, and the swap
+    // waits for it. There a drawn frame is handed over at once and swapped at the next frame's drawing,
+    // so the next game step runs while the frame is rasterised instead of after. A GPU already works
+    // apart from the game; waiting would only show each frame one refresh later.
+    private bool _swapAtNextDraw;
+    // Set between a frame's drawing and its swap at the next frame's drawing.
     private bool _drawnUnshown;
 
     private void DrawFrame(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer)
@@ -236,9 +242,11 @@ internal sealed class DesktopHost(HostOptions options)
         scene.Rendering.DrawCalls = renderer.DrawCalls;
         interfaceRenderer.Draw(ui.CollectDrawItems(), GetScreenHeight());
         if (scene.Rendering.HasScreenshotRequests) scene.Rendering.DeliverScreenshot(SceneRenderer.ReadScreen());
-        // A software renderer rasterises on other threads once the commands are handed over; the swap
-        // waits for it. Handing them over now and swapping at the next frame's drawing lets the next
-        // game step run while the frame is rasterised, instead of after.
+        if (!_swapAtNextDraw)
+        {
+            EndDrawing();
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         GlRenderer.Flush();
         _drawnUnshown = true;
