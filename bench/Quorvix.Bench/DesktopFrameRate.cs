@@ -8,7 +8,8 @@ namespace Quorvix.Bench;
 /// Frames per second of the desktop host at 1280×720 for fields of boxes in eight materials, and
 /// for the game's world on the creation-select screen and with a 2,000-block creation in play,
 /// each as a ratio to an empty scene measured in the same run, with the draw calls and materials
-/// of a frame and the process's processor time per frame. Needs a display: run under
+/// of a frame, the process's processor time per frame and, where the system tells it, that of the
+/// thread that runs the frames. Needs a display: run under
 /// <c>xvfb-run -a</c> on a machine without one.
 /// </summary>
 public static partial class DesktopFrameRate
@@ -31,7 +32,7 @@ public static partial class DesktopFrameRate
         {
             var results = BoxCounts.Select(n => Measure(host, data, ["--bench-boxes", $"{n}"], frames)).ToList();
             Sample empty = results[0];
-            Console.WriteLine($"{"scene",20} {"fps",8} {"ratio",7} {"draw calls",11} {"materials",10} {"cpu ms",7}");
+            Console.WriteLine($"{"scene",20} {"fps",8} {"ratio",7} {"draw calls",11} {"materials",10} {"cpu ms",7} {"main ms",8}");
             foreach (var (r, n) in results.Zip(BoxCounts)) Print($"{n} boxes", r, empty);
             // The game's own screens: the world is loaded again for each, so the empty scene is measured again beside them.
             foreach (var (name, parts) in GameScenes)
@@ -51,10 +52,10 @@ public static partial class DesktopFrameRate
         }
     }
 
-    private sealed record Sample(double Fps, int DrawCalls, int Materials, double CpuMs);
+    private sealed record Sample(double Fps, int DrawCalls, int Materials, double CpuMs, double? MainMs);
 
     private static void Print(string name, Sample s, Sample empty) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name,20} {s.Fps,8:F1} {s.Fps / empty.Fps,7:F3} {s.DrawCalls,11} {s.Materials,10} {s.CpuMs,7:F1}"));
+        $"{name,20} {s.Fps,8:F1} {s.Fps / empty.Fps,7:F3} {s.DrawCalls,11} {s.Materials,10} {s.CpuMs,7:F1} {s.MainMs,8:F1}"));
 
     private static Sample Measure(string host, string data, string[] scene, int frames)
     {
@@ -72,9 +73,9 @@ public static partial class DesktopFrameRate
         if (p.ExitCode != 0 || !m.Success || double.Parse(m.Groups["fps"].Value, CultureInfo.InvariantCulture) <= 0)
             throw new InvalidOperationException($"The host failed for {string.Join(" ", scene)} (exit {p.ExitCode}):\n{output}\n{errors.Result}");
         double N(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-        return new Sample(N("fps"), (int)N("calls"), (int)N("materials"), N("cpu"));
+        return new Sample(N("fps"), (int)N("calls"), (int)N("materials"), N("cpu"), m.Groups["main"].Success ? N("main") : null);
     }
 
-    [GeneratedRegex(@"bench \w+=\d+ fps=(?<fps>[\d.]+) drawcalls=(?<calls>\d+) materials=(?<materials>\d+) frames=\d+ cpu=(?<cpu>[\d.]+)")]
+    [GeneratedRegex(@"bench \w+=\d+ fps=(?<fps>[\d.]+) drawcalls=(?<calls>\d+) materials=(?<materials>\d+) frames=\d+ cpu=(?<cpu>[\d.]+)(?: main=(?<main>[\d.]+))?")]
     private static partial Regex Report();
 }

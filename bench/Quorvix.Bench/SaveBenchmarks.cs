@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Quorvix.Game.Editor.Saves;
 using Quorvix.Game.Records;
 using Quorvix.Platform.Images;
 
@@ -8,7 +9,8 @@ namespace Quorvix.Bench;
 /// <summary>
 /// Saving and loading a creation of 1,000 parts, and opening a list of 200 saves, against one 60 Hz
 /// frame. Saving is the whole save: the encoding, the JPEG of a full window picture, the writes
-/// and renames. Loading is the decoding and the rebuild at the end of the frame. Opening the list
+/// and renames; the autosave of play start is what of it stays in the frame (the JPEG and the
+/// writes follow on a worker). Loading is the decoding and the rebuild at the end of the frame. Opening the list
 /// is the frame in which it opens; the entries are then made a few per frame and the pictures
 /// come from a worker thread, and the longest of those later frames is printed at the end.
 /// Headless there is no renderer: the picture is a black window-sized image, so the GPU's drawing
@@ -64,6 +66,13 @@ public class SaveBenchmarks
 
     [Benchmark]
     public bool Save1000Parts() => _built.Cons.Save("benchmark");
+
+    /// <summary>The play-start autosave's part of its frame: the record and the picture; the encode and the writes follow on a worker.</summary>
+    [Benchmark]
+    public void Autosave1000Parts() => _built.Cons.AutosaveHelper();
+
+    [IterationCleanup(Target = nameof(Autosave1000Parts))]
+    public void FinishAutosave() => SaveWrites.Of(_built.Scene).Settle();
 
     [Benchmark]
     public void Load1000Parts()

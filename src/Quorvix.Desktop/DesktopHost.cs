@@ -5,6 +5,7 @@ using Quorvix.Desktop.Input;
 using Quorvix.Desktop.Rendering;
 using Quorvix.Game;
 using Quorvix.Game.Editor;
+using Quorvix.Game.Editor.Saves;
 using Quorvix.Game.Presentation;
 using Quorvix.Platform.Audio;
 using Quorvix.Platform.Content;
@@ -185,6 +186,8 @@ internal sealed class DesktopHost(HostOptions options)
         }
         finally
         {
+            // A save still being written when the game closes is finished, not cut off.
+            scene.GetSystem<SaveWrites>()?.Finish();
             handoff?.Dispose();
             // The built-in workshop stops with the game.
             workshop?.DisposeAsync().AsTask().GetAwaiter().GetResult();

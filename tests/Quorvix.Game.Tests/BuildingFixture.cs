@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvix.Game.Editor;
+using Quorvix.Game.Editor.Saves;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
 using Quorvix.Game.Records;
@@ -81,6 +82,8 @@ public sealed class BuildingFixture : IDisposable
 
     public void Dispose()
     {
+        // As the host does on quitting: a save still being written must not land in a folder being deleted.
+        Scene.GetSystem<SaveWrites>()?.Finish();
         if (_contentCopy is not null) Directory.Delete(_contentCopy, recursive: true);
         if (_ownsData && Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
     }

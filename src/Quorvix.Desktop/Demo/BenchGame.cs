@@ -13,12 +13,14 @@ internal sealed class BenchGame(Scene scene, int parts)
 {
     private static readonly ObjectColor[] Colors = [new(0.85f, 0.3f, 0.2f), new(0.2f, 0.5f, 0.85f), new(0.9f, 0.8f, 0.2f), new(0.3f, 0.7f, 0.35f)];
     private int _step;
+    // Looked up once: the lookup walks the whole scene, and this runs in every measured frame.
+    private constructor? _cons;
 
     /// <summary>True once the screen to measure is up; call once a frame before the scene steps.</summary>
     public bool Ready()
     {
         if (parts == 0) return true;
-        constructor cons = constructor.In(scene);
+        constructor cons = _cons ??= constructor.In(scene);
         switch (_step)
         {
             case 0: // the first frame has laid out the creation-select screen

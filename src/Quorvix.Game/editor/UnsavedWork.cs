@@ -39,10 +39,10 @@ public sealed class UnsavedWork : ISceneSystem
     /// <summary>The whole world is safe: the start of the session, and a world save.</summary>
     public void MarkSaved() => _saved = _scene.FindObjectsOfType<creation>().ToDictionary(c => c, c => RecordStream.Encode(c.creation_data));
 
-    /// <summary>One creation is safe: it was saved on its own.</summary>
-    public void MarkSaved(creation cr)
+    /// <summary>One creation is safe: it was saved on its own, as <paramref name="record"/> (its encoded record) stood then.</summary>
+    public void MarkSaved(creation cr, byte[] record)
     {
         _saved ??= [];
-        _saved[cr] = RecordStream.Encode(cr.creation_data);
+        _saved[cr] = record;
     }
 }

@@ -37,7 +37,7 @@ public sealed partial class constructor
     public void SaveConstructionCansel() => Saves.Close();
     public bool Save(string name) => Saves.Save(name);
     public void AutosaveHelper() => Saves.Autosave();
-    public bool CheckSaveName(string n) => Saves.Folder.Exists(n);
+    public bool CheckSaveName(string n) => Saves.Exists(n);
     public void LoadConstructions() => Saves.OpenList();
     public void LoadConstructionList() => Saves.FillList();
     public void LoadNoSavesOk() => Saves.CloseList();

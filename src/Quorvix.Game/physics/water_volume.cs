@@ -112,8 +112,10 @@ public sealed class water_volume : Component
 
     private void MarkWheels()
     {
-        foreach (WheelColliderSource wheel in Scene.FindObjectsOfType<WheelColliderSource>())
+        IReadOnlyList<WheelColliderSource> wheels = Scene.FindEnabled<WheelColliderSource>();
+        for (int i = 0; i < wheels.Count; i++)
         {
+            WheelColliderSource wheel = wheels[i];
             bool inWater = Contains(wheel.Owner.Position - new Vector3(0, wheel.m_wheelRadius, 0));
             if (inWater == _wet.Contains(wheel)) continue;
             if (inWater) _wet.Add(wheel);

@@ -31,5 +31,8 @@ public static class ScreenCapture
     }
 
     /// <summary>The picture as a save's JPEG.</summary>
-    public static byte[] Jpeg(Scene scene) => ImageCodec.EncodeJpeg(GetScreenShoot(scene), JpegQuality);
+    public static byte[] Jpeg(Scene scene) => Jpeg(GetScreenShoot(scene));
+
+    /// <summary>A picture taken before as a save's JPEG; safe to call from any thread.</summary>
+    public static byte[] Jpeg(Image picture) => ImageCodec.EncodeJpeg(picture, JpegQuality);
 }

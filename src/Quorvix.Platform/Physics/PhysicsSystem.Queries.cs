@@ -18,6 +18,7 @@ public sealed partial class PhysicsSystem
 {
     private int _overlapStamp;
     private readonly List<(RigidBodyShape Shape, Collider Collider)> _near = [];
+    private readonly SegmentQuery _segment = new();
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, LayerMask? mask = null)
     {
@@ -50,9 +51,10 @@ public sealed partial class PhysicsSystem
         if (!TryNormalize(direction, out Vector3 dir)) return [];
         LayerMask layers = mask ?? Layers.DefaultRaycastMask;
         _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, origin.ToJ(), dir.ToJ());
-        var nearest = new Dictionary<Collider, RaycastHit>();
         JVector o = origin.ToJ(), d = dir.ToJ();
+        if (float.IsFinite(maxDistance)) _segment.Collect(_world.DynamicTree, o, d * maxDistance, _candidates);
+        else _world.DynamicTree.Query(_candidates, o, d);
+        var nearest = new Dictionary<Collider, RaycastHit>();
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
             if (!Accepts(proxy, layers) || proxy is not RigidBodyShape shape) continue;

@@ -46,9 +46,22 @@ public sealed class Camera : Component
     public static Camera? Active(Scene scene)
     {
         Camera? best = null;
+        bool tied = false;
+        foreach (Camera c in scene.FindEnabled<Camera>())
+        {
+            if (c.TargetTexture is not null) continue;
+            if (best is null || c.Depth > best.Depth) (best, tied) = (c, false);
+            else if (c.Depth == best.Depth) tied = true;
+        }
+        // The enabled set keeps no scene order, and a tie goes to the first camera in the scene.
+        return tied ? FirstOfDepth(scene, best!.Depth) : best;
+    }
+
+    private static Camera? FirstOfDepth(Scene scene, float depth)
+    {
         foreach (Camera c in scene.FindObjectsOfType<Camera>())
-            if (c.Enabled && c.TargetTexture is null && (best is null || c.Depth > best.Depth)) best = c;
-        return best;
+            if (c.Enabled && c.TargetTexture is null && c.Depth == depth) return c;
+        return null;
     }
 
     /// <summary>The enabled camera tagged <see cref="MainCameraTag"/>, else the active one.</summary>

@@ -6,6 +6,7 @@ internal sealed class Lifecycle(Scene scene)
     private readonly ComponentList[] _phases = [new(PhaseOverrides.FixedUpdate), new(PhaseOverrides.Update), new(PhaseOverrides.LateUpdate)];
     private List<Component> _pendingStart = [];
     private List<Component> _startSwap = [];
+    private readonly Dictionary<Type, EnabledComponents> _enabledSets = [];
 
     public ComponentList Phase(int phase) => _phases[phase];
 
@@ -74,6 +75,7 @@ internal sealed class Lifecycle(Scene scene)
     {
         if (c.IsEnabledCalled || c.IsDestroyed) return;
         c.IsEnabledCalled = true;
+        if (_enabledSets.Count > 0 && _enabledSets.TryGetValue(c.GetType(), out EnabledComponents? set)) set.Add(c);
         bool[] phases = PhaseOverrides.Of(c.GetType());
         for (int i = 0; i < phases.Length; i++)
             if (phases[i]) _phases[i].Add(c);
@@ -81,10 +83,26 @@ internal sealed class Lifecycle(Scene scene)
         scene.Invoke(c, static x => x.RunOnEnable());
     }
 
+    /// <summary>The enabled components of type <typeparamref name="T"/>; the first request for a type gathers them with one walk.</summary>
+    public IReadOnlyList<T> Enabled<T>() where T : Component
+    {
+        if (_enabledSets.TryGetValue(typeof(T), out EnabledComponents? known)) return ((EnabledComponents<T>)known).Items;
+        // Members are found by their exact type, so a subclass would be missed.
+        if (!typeof(T).IsSealed) throw new ArgumentException($"{typeof(T).Name} is not sealed.", nameof(T));
+        var set = new EnabledComponents<T>();
+        foreach (SceneObject root in scene.RootList)
+            foreach (SceneObject o in root.SelfAndDescendants(includeInactive: false))
+                foreach (Component c in o.Components)
+                    if (c.IsEnabledCalled && c is T t) set.Items.Add(t);
+        _enabledSets.Add(typeof(T), set);
+        return set.Items;
+    }
+
     public void Disable(Component c)
     {
         if (!c.IsEnabledCalled) return;
         c.IsEnabledCalled = false;
+        if (_enabledSets.Count > 0 && _enabledSets.TryGetValue(c.GetType(), out EnabledComponents? set)) set.Remove(c);
         foreach (ComponentList list in _phases) list.Remove(c);
         scene.Invoke(c, static x => x.RunOnDisable());
     }

@@ -51,6 +51,14 @@ public sealed partial class Scene
             if (root.ActiveInHierarchy) root.CollectActiveComponents(into);
     }
 
+    /// <summary>
+    /// The enabled components of the sealed type <typeparamref name="T"/> on active objects, in the
+    /// order they were enabled, kept up to date as they come and go: for a caller that wants them
+    /// every step without a walk. The list is live: enabling or disabling one while going through
+    /// it changes it.
+    /// </summary>
+    public IReadOnlyList<T> FindEnabled<T>() where T : Component => Lifecycle.Enabled<T>();
+
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (SceneObject root in RootList)

@@ -41,6 +41,30 @@ public sealed class WaterTests : IDisposable
     }
 
     [Fact]
+    public void Wheels_are_told_when_their_bottom_goes_under_the_surface_and_when_it_comes_out()
+    {
+        WheelColliderSource Wheel(string name, float height)
+        {
+            SceneObject o = _game.Scene.CreateObject(name);
+            o.Position = new Vector3(LakeMiddle.X, Lake.Surface + height, LakeMiddle.Z);
+            WheelColliderSource wheel = o.AddComponent<WheelColliderSource>();
+            wheel.m_wheelRadius = 0.5f;
+            return wheel;
+        }
+        WheelColliderSource wet = Wheel("wet", 0.3f), dry = Wheel("dry", 0.7f);
+        _game.Host.RunSeconds(0.1f);
+        Assert.True(wet.in_water);
+        Assert.False(dry.in_water);
+
+        // One made while the lake is running is heard too, and one lifted out is dried.
+        WheelColliderSource late = Wheel("late", 0f);
+        wet.Owner.Position += new Vector3(0, 1, 0);
+        _game.Host.RunSeconds(0.1f);
+        Assert.True(late.in_water);
+        Assert.False(wet.in_water);
+    }
+
+    [Fact]
     public void A_boat_with_a_propeller_crosses_the_lake()
     {
         using var rig = new CarRig(wheels: false, at: new Vector3(0, -0.4f, -74));

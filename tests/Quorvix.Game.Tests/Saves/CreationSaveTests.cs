@@ -3,6 +3,7 @@ using Quorvix.Game.Editor;
 using Quorvix.Game.Editor.Saves;
 using Quorvix.Game.Records;
 using Quorvix.Platform.Images;
+using Quorvix.Platform.Logging;
 using Quorvix.Platform.Rendering;
 
 namespace Quorvix.Game.Tests.Saves;
@@ -96,6 +97,7 @@ public sealed class CreationSaveTests : IDisposable
         _f.Build(_f.Creation, SaveFixture.Cube(1, "AAAAAAAAAA"));
         Cons.ContinueInitCreation();
         _f.Game.Host.RunSeconds(0.3f);
+        _f.SettleWrites();
 
         string name = Assert.Single(Directory.GetDirectories(_f.SavesRoot)).Split('/')[^1];
         Assert.Matches("^Autosave[0-9]{1,4}$", name);
@@ -107,6 +109,7 @@ public sealed class CreationSaveTests : IDisposable
         _f.Game.Host.Run(2);
         Cons.ContinueInitCreation();
         _f.Game.Host.RunSeconds(0.3f);
+        _f.SettleWrites();
         Assert.Equal([name], Directory.GetDirectories(_f.SavesRoot).Select(Path.GetFileName));
     }
 
@@ -116,8 +119,55 @@ public sealed class CreationSaveTests : IDisposable
         Cons.autosave_toggle.SetIsOn(false);
         Cons.ContinueInitCreation();
         _f.Game.Host.RunSeconds(0.3f);
+        _f.SettleWrites();
         Assert.Empty(Directory.GetDirectories(_f.SavesRoot));
         Assert.Equal(0, _f.Game.Services.Settings.GetInt("Autosave"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Play_goes_on_while_the_autosave_is_written_and_the_creation_counts_as_saved_only_once_the_write_succeeded(bool writable)
+    {
+        _f.Build(_f.Creation, SaveFixture.Cube(1, "AAAAAAAAAA"));
+        _f.Creation.creation_data.name = "car";
+        // A file where the save's folder would go: nothing can be written there.
+        if (!writable) File.WriteAllBytes(_f.SavesRoot + "/car", [1]);
+        Assert.True(UnsavedWork.Of(_f.Scene).Any);
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            Cons.ContinueInitCreation();
+            _f.Game.Host.RunSeconds(0.3f);
+            Assert.True(_f.Creation.inited);
+            Assert.True(Cons.creation_controls.ActiveSelf);
+            _f.SettleWrites();
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+
+        Assert.Equal(writable, File.Exists(_f.SavesRoot + "/car/car.qx2"));
+        Assert.Equal(writable, File.Exists(_f.SavesRoot + "/car/car.jpg"));
+        // Quitting asks first when the autosave failed, as it did before the autosave ran.
+        Assert.Equal(!writable, UnsavedWork.Of(_f.Scene).Any);
+        Assert.Equal(!writable, log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains("\"car\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_save_after_a_pending_autosave_of_the_same_name_is_the_one_kept()
+    {
+        _f.Build(_f.Creation, SaveFixture.Cube(1, "AAAAAAAAAA"));
+        _f.Creation.creation_data.name = "car";
+        Cons.AutosaveHelper();
+        _f.Build(_f.Creation, SaveFixture.Cube(2, "BBBBBBBBBB"));
+        Assert.True(Cons.Save("car"));
+
+        Assert.Equal(["AAAAAAAAAA", "BBBBBBBBBB"], RecordFile.Read<ConstructionSave>(_f.SavesRoot + "/car/car.qx2").blocks!.Select(b => b.id));
+        _f.Game.Host.Run(1);
+        Assert.False(UnsavedWork.Of(_f.Scene).Any);
     }
 
     [Theory]
@@ -130,6 +180,7 @@ public sealed class CreationSaveTests : IDisposable
     {
         _f.Creation.creation_data.name = hostile;
         Cons.AutosaveHelper();
+        _f.SettleWrites();
 
         string[] files = _f.DataFiles();
         Assert.All(files.Where(f => f.EndsWith(".qx2", StringComparison.Ordinal) || f.EndsWith(".jpg", StringComparison.Ordinal)), f => Assert.Matches("^saves/Autosave[0-9]+/Autosave[0-9]+\\.(qx2|jpg)$", f));

@@ -39,6 +39,9 @@ public sealed class SaveFixture : IDisposable
         Game.Host.Run(1);
     }
 
+    /// <summary>Waits for the saves written behind the frames, and hands their outcomes to the game.</summary>
+    public void SettleWrites() => SaveWrites.Of(Scene).Settle();
+
     /// <summary>Every file under the data folder, relative to it.</summary>
     public string[] DataFiles() =>
         [.. Directory.GetFiles(Game.DataDir, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(Game.DataDir, f)).Order()];

@@ -55,6 +55,28 @@ public class QueryTests
     }
 
     [Fact]
+    public void RaycastAll_with_a_reach_lists_exactly_the_endless_ray_hits_within_it()
+    {
+        // A lattice of small boxes on every side, and rays along axes (zero components) and diagonals (negative ones).
+        for (int x = -3; x <= 3; x++)
+            for (int y = -3; y <= 3; y++)
+                for (int z = -3; z <= 3; z++)
+                    if ((x, y, z) != (0, 0, 0)) _rig.StaticBox(new Vector3(x, y, z) * 2.5f, new Vector3(0.6f));
+        _rig.Physics.SyncTransforms();
+        Vector3[] directions = [Vector3.UnitX, -Vector3.UnitY, -Vector3.UnitZ, new(1, 1, 1), new(-1, 0.5f, -2), new(0, -1, 1), new(-0.3f, -0.2f, -1)];
+        int within = 0;
+        foreach (Vector3 d in directions)
+            foreach (float reach in new[] { 1.5f, 2.3f, 6f, 12f })
+            {
+                var endless = _rig.Physics.RaycastAll(Vector3.Zero, d).Where(h => h.Distance <= reach).Select(h => (h.Collider, h.Distance));
+                var reached = _rig.Physics.RaycastAll(Vector3.Zero, d, reach).Select(h => (h.Collider, h.Distance)).ToList();
+                Assert.Equal(endless, reached);
+                within += reached.Count;
+            }
+        Assert.True(within > 20, $"only {within} hits: the lattice is not where the rays go");
+    }
+
+    [Fact]
     public void A_sphere_cast_hits_earlier_by_its_radius_and_catches_what_a_ray_misses()
     {
         BoxCollider floor = _rig.StaticBox(new Vector3(0, -5, 0), new Vector3(10, 1, 10));

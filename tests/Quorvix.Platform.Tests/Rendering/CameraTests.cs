@@ -89,6 +89,21 @@ public class CameraTests
     }
 
     [Fact]
+    public void Of_cameras_of_equal_depth_the_first_in_the_scene_draws_whichever_was_enabled_last()
+    {
+        Camera later = _scene.CreateObject("later").AddComponent<Camera>();
+        Assert.Same(_camera, Camera.Active(_scene));
+        _camera.Enabled = false;
+        _camera.Enabled = true;
+        Assert.Same(_camera, Camera.Active(_scene));
+        later.Depth = 1;
+        Assert.Same(later, Camera.Active(_scene));
+        later.Owner.SetActive(false);
+        _camera.Depth = -1;
+        Assert.Same(_camera, Camera.Active(_scene));
+    }
+
+    [Fact]
     public void WithoutARendererATargetReadsAsOpaqueBlackOfItsSize()
     {
         var target = new RenderTarget(4, 3);

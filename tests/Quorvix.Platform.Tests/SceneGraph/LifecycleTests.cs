@@ -142,6 +142,33 @@ public class LifecycleTests
         GC.KeepAlive(p);
     }
 
+    [Fact]
+    public void The_enabled_set_of_a_type_follows_enabling_activation_and_destruction()
+    {
+        SceneObject parent = Scene.CreateObject("parent");
+        Marker before = Scene.CreateObject("before", parent).AddComponent<Marker>();
+        Scene.CreateObject("other").AddComponent<SwitchesOff>();
+        Marker off = Scene.CreateObject("off").AddComponent<Marker>();
+        off.Enabled = false;
+        IReadOnlyList<Marker> set = Scene.FindEnabled<Marker>();
+        Assert.Equal([before], set);
+
+        Marker after = Scene.CreateObject("after").AddComponent<Marker>();
+        off.Enabled = true;
+        Assert.Equal([before, after, off], set);
+        parent.SetActive(false);
+        after.Enabled = false;
+        Assert.Equal([off], set);
+        parent.SetActive(true);
+        Scene.Destroy(off.Owner);
+        _host.RunFrame();
+        Assert.Equal([before], set);
+        Assert.Same(set, Scene.FindEnabled<Marker>());
+        Assert.Throws<ArgumentException>(() => Scene.FindEnabled<Component>());
+    }
+
+    private sealed class Marker : Component;
+
     private sealed class SwitchesOff : Component
     {
         public SceneObject? Other;

@@ -2,6 +2,7 @@ using Quorvix.Game.Editor.Saves;
 using Quorvix.Game.Physics;
 using Quorvix.Game.Presentation;
 using Quorvix.Game.Records;
+using Quorvix.Platform.Images;
 using Quorvix.Platform.SceneGraph;
 
 namespace Quorvix.Game.Editor.Tools;
@@ -28,6 +29,8 @@ public sealed class CreationSavesTool(constructor editor) : EditorTool(editor)
     {
         Folder = new SaveFolder(Editor.save_folder_name, Extension);
         Folder.Create();
+        // Made here, not at the first save: a save asked from a system's step must not add a system while they run.
+        Writes = SaveWrites.Of(Scene);
     }
 
     public void Open()
@@ -48,7 +51,7 @@ public sealed class CreationSavesTool(constructor editor) : EditorTool(editor)
     public void Confirm()
     {
         if (string.IsNullOrEmpty(TypedName) || !SaveNames.IsUsable(TypedName)) TypedName = SaveNames.Generate(autosave: false);
-        if (Folder.Exists(TypedName)) ShowNameExists();
+        if (Exists(TypedName)) ShowNameExists();
         else SaveAndClose();
         Play(SoundType.click);
     }
@@ -90,23 +93,49 @@ public sealed class CreationSavesTool(constructor editor) : EditorTool(editor)
         Play(SoundType.click);
     }
 
-    /// <summary>Writes the current creation's record and a picture of the screen under <paramref name="name"/>; false when nothing could be written.</summary>
+    /// <summary>Writes the current creation's record and a picture of the screen under <paramref name="name"/> before returning; false when nothing could be written.</summary>
     public bool Save(string name)
     {
-        if (Editor.cur_creation is not { } cr) return false;
-        if (!SaveNames.IsUsable(name)) name = SaveNames.Generate(autosave: false);
-        cr.creation_data.name = name;
-        if (!Folder.TryWrite(name, cr.creation_data, ScreenCapture.Jpeg(Scene))) return false;
-        UnsavedWork.Of(Scene).MarkSaved(cr);
-        return true;
+        bool written = false;
+        if (!SaveBehind(name, ok => written = ok)) return false;
+        Writes.Settle();
+        return written;
     }
 
     /// <summary>Saves under the record's own name, or a new autosave name; an autosave replaces a save of the same name.</summary>
+    /// <remarks>Play start goes on while the files are written; a failed write leaves the creation unsaved, as the quit question then says.</remarks>
     public void Autosave()
     {
         if (Editor.cur_creation is not { } cr) return;
         string? name = cr.creation_data.name;
-        Save(SaveNames.IsUsable(name) ? name! : SaveNames.Generate(autosave: true));
+        SaveBehind(SaveNames.IsUsable(name) ? name! : SaveNames.Generate(autosave: true), _ => { });
+    }
+
+    /// <summary>The saves as the disk has them once every queued write is done.</summary>
+    public bool Exists(string name)
+    {
+        Writes.Settle();
+        return Folder.Exists(name);
+    }
+
+    private SaveWrites Writes { get; set; } = null!;
+
+    // The record and the picture are taken now, as the creation and the screen stand; the picture's
+    // encode and the files' writes follow on a worker, and the creation counts as saved once they are on the disk.
+    private bool SaveBehind(string name, Action<bool> done)
+    {
+        if (Editor.cur_creation is not { } cr) return false;
+        if (!SaveNames.IsUsable(name)) name = SaveNames.Generate(autosave: false);
+        cr.creation_data.name = name;
+        byte[] record = RecordStream.Encode(cr.creation_data);
+        Image picture = ScreenCapture.GetScreenShoot(Scene);
+        SaveFolder folder = Folder;
+        Writes.Queue(() => folder.TryWrite(name, record, ScreenCapture.Jpeg(picture)), ok =>
+        {
+            if (ok && !cr.IsDestroyed) UnsavedWork.Of(Scene).MarkSaved(cr, record);
+            done(ok);
+        });
+        return true;
     }
 
     public void OpenList()
@@ -125,6 +154,7 @@ public sealed class CreationSavesTool(constructor editor) : EditorTool(editor)
 
     public void FillList()
     {
+        Writes.Settle();
         if (List.Fill(Editor.load_list, Editor.creation_load_button_template ?? throw new InvalidOperationException("constructor: no creation_load_button_template.")))
             return;
         Editor.load_list_window.SetActive(false);
@@ -155,6 +185,7 @@ public sealed class CreationSavesTool(constructor editor) : EditorTool(editor)
     public bool Load(string name)
     {
         if (Editor.cur_creation is not { } cr || !SaveNames.IsUsable(name)) return true;
+        Writes.Settle();
         if (!Folder.TryRead(name, out ConstructionSave? record))
         {
             SaveWindows.ShowMessage(Editor.load_list_window, Editor.loc.cur_lang.worlds[SaveWindows.DamagedText]);
@@ -167,6 +198,7 @@ public sealed class CreationSavesTool(constructor editor) : EditorTool(editor)
     /// <summary>Deletes the save's files and then its folder; false when the folder is still there.</summary>
     public bool Remove(string name)
     {
+        Writes.Settle();
         bool removed = Folder.Delete(name);
         Play(SoundType.click);
         return removed;

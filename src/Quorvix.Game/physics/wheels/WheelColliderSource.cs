@@ -15,7 +15,7 @@ namespace Quorvix.Game.Physics;
 /// the rolling direction, learns from the body's contacts whether it touches ground, spins and
 /// steers the visible mesh, and plays smoke, dirt and water effects.
 /// </summary>
-public class WheelColliderSource : Component, IMovingMesh
+public sealed class WheelColliderSource : Component, IMovingMesh
 {
     public RigidBody? m_rigidbody;
     public float FWD_ExtremumSlip = 2f;

@@ -38,16 +38,22 @@ public sealed class SaveFolder
     /// <summary>Writes the record, and the picture when there is one, into the save's folder.</summary>
     /// <exception cref="IOException">A file could not be written; what was there before is whole.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
-    public void Write(string name, IRecordRoot record, byte[]? picture)
+    public void Write(string name, IRecordRoot record, byte[]? picture) => Write(name, RecordStream.Encode(record), picture);
+
+    /// <summary>As <see cref="Write(string, IRecordRoot, byte[])"/>, with the record already encoded.</summary>
+    public void Write(string name, byte[] record, byte[]? picture)
     {
         Directory.CreateDirectory(FolderOf(name));
         // The record first: a save whose picture failed still loads.
-        RecordFile.Write(RecordPathOf(name), record);
+        SafeFile.Write(RecordPathOf(name), record);
         if (picture is not null) SafeFile.Write(PicturePathOf(name), picture);
     }
 
-    /// <summary>As <see cref="Write"/>, with the outcome logged; false when something could not be written.</summary>
-    public bool TryWrite(string name, IRecordRoot record, byte[]? picture)
+    /// <summary>As <see cref="Write(string, IRecordRoot, byte[])"/>, with the outcome logged; false when something could not be written.</summary>
+    public bool TryWrite(string name, IRecordRoot record, byte[]? picture) => TryWrite(name, RecordStream.Encode(record), picture);
+
+    /// <summary>As <see cref="TryWrite(string, IRecordRoot, byte[])"/>, with the record already encoded; safe to call from any thread.</summary>
+    public bool TryWrite(string name, byte[] record, byte[]? picture)
     {
         try
         {
