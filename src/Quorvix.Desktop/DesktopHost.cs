@@ -139,6 +139,7 @@ internal sealed class DesktopHost(HostOptions options)
         new HostFailures().Watch(scene);
         var ui = new InterfaceSystem(scene);
         string? gl = GlRenderer.Name();
+        _swapAtNextDraw = GlRenderer.IsSoftware(gl);
         Log.Info($"OpenGL renderer: {gl ?? "unknown"}");
         using var renderer = new SceneRenderer();
         using var fonts = new InterfaceFonts(content.PathOf("fonts"));
@@ -220,13 +221,23 @@ internal sealed class DesktopHost(HostOptions options)
             frame++;
             if (last) break;
         }
+        ShowDrawnFrame();
         if (meter is not null) Console.WriteLine(meter.Report(options.BenchBoxes is int boxes ? $"boxes={boxes}" : $"game={options.BenchGame}"));
     }
 
     private static GameServices Services(ContentLibrary content, DataFolder data) => new(content, data, DeviceLanguage.FromEnvironment(), SystemBrowser.Open);
 
-    private static void DrawFrame(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer)
+    // A software renderer rasterises on other threads once the commands are handed over, and the swap
+    // waits for it. There a drawn frame is handed over at once and swapped at the next frame's drawing,
+    // so the next game step runs while the frame is rasterised instead of after. A GPU already works
+    // apart from the game; waiting would only show each frame one refresh later.
+    private bool _swapAtNextDraw;
+    // Set between a frame's drawing and its swap at the next frame's drawing.
+    private bool _drawnUnshown;
+
+    private void DrawFrame(Scene scene, SceneRenderer renderer, InterfaceSystem ui, InterfaceRenderer interfaceRenderer)
     {
+        ShowDrawnFrame();
         BeginDrawing();
         // The scene fills the framebuffer (more pixels than screen units on a high-density display); the interface works in screen units.
         if (Camera.Active(scene) is { } camera) renderer.Draw(scene, camera, GetRenderWidth(), GetRenderHeight());
@@ -234,6 +245,21 @@ internal sealed class DesktopHost(HostOptions options)
         scene.Rendering.DrawCalls = renderer.DrawCalls;
         interfaceRenderer.Draw(ui.CollectDrawItems(), GetScreenHeight());
         if (scene.Rendering.HasScreenshotRequests) scene.Rendering.DeliverScreenshot(SceneRenderer.ReadScreen());
+        if (!_swapAtNextDraw)
+        {
+            EndDrawing();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        GlRenderer.Flush();
+        _drawnUnshown = true;
+    }
+
+    /// <summary>Swaps the drawn frame onto the screen (and polls the window's events), if one waits.</summary>
+    private void ShowDrawnFrame()
+    {
+        if (!_drawnUnshown) return;
+        _drawnUnshown = false;
         EndDrawing();
     }
 }

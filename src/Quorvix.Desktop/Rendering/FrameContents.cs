@@ -5,11 +5,14 @@ namespace Quorvix.Desktop.Rendering;
 
 /// <summary>
 /// What a frame draws, gathered in one walk of the scene and sorted by kind: a walk per kind cost
-/// about a millisecond each with a big creation in the world.
+/// about a millisecond each with a big creation in the world. The walk runs again only once the
+/// scene's tree changed.
 /// </summary>
 internal sealed class FrameContents
 {
     private readonly List<Component> _all = [];
+    private Scene? _scene;
+    private int _treeVersion;
 
     public List<MeshRenderer> Meshes { get; } = [];
     public List<LineRenderer> Lines { get; } = [];
@@ -18,6 +21,10 @@ internal sealed class FrameContents
 
     public void Gather(Scene scene)
     {
+        // What was gathered holds until the tree changes.
+        if (scene == _scene && scene.TreeVersion == _treeVersion) return;
+        _scene = scene;
+        _treeVersion = scene.TreeVersion;
         _all.Clear();
         Meshes.Clear();
         Lines.Clear();

@@ -12,7 +12,7 @@ internal sealed class LitUniforms
     private readonly Shader _shader;
     private readonly LitFeatures _features;
     private readonly int _lightDirection, _lightColor, _ambient, _viewPosition, _fogColor, _fogDensity, _tiling;
-    private readonly int _lightViewProjection, _shadowTexel, _shadowWorldTexel, _shadowDepthTexel;
+    private readonly int _lightViewProjection, _shadowWorldTexel, _shadowDepthTexel;
     private readonly int _localCount, _localPosRange, _localColor, _localDirCone;
     private readonly Vector4[] _posRange = new Vector4[MaxLocalLights];
     private readonly Vector3[] _color = new Vector3[MaxLocalLights];
@@ -35,7 +35,6 @@ internal sealed class LitUniforms
         if (features.HasFlag(LitFeatures.Shadows))
         {
             _lightViewProjection = GetShaderLocation(shader, "lightViewProjection");
-            _shadowTexel = GetShaderLocation(shader, "shadowTexel");
             _shadowWorldTexel = GetShaderLocation(shader, "shadowWorldTexel");
             _shadowDepthTexel = GetShaderLocation(shader, "shadowDepthTexel");
         }
@@ -60,7 +59,6 @@ internal sealed class LitUniforms
         if (_features.HasFlag(LitFeatures.Shadows) && frame.Shadows is { } map)
         {
             SetShaderValueMatrix(_shader, _lightViewProjection, map.ViewProjectionForShader);
-            SetShaderValue(_shader, _shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
             SetShaderValue(_shader, _shadowWorldTexel, map.WorldTexel, ShaderUniformDataType.Float);
             SetShaderValue(_shader, _shadowDepthTexel, map.WorldTexel * map.DepthPerUnit, ShaderUniformDataType.Float);
         }

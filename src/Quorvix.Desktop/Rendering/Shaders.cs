@@ -106,8 +106,7 @@ internal static class Shaders
         #endif
 
         #ifdef SHADOWS
-        uniform sampler2D shadowMap;
-        uniform float shadowTexel;       // one map texel in map coordinates
+        uniform sampler2DShadow shadowMap; // compares with linear filtering: lit and shadowed texels blend over one texel
         in vec3 shadowCoord;
         // 1 lit … 0 in shadow.
         float lit(vec3 n, vec3 toLight)
@@ -115,16 +114,7 @@ internal static class Shaders
             if (dot(n, toLight) <= 0.0) return 0.0; // turned from the sun
             vec3 c = shadowCoord;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float z = c.z;
-            // A two-texel box over nearest texels: the weights slide with the position, so the edge has no steps.
-            vec2 t = c.xy / shadowTexel - 0.5;
-            vec2 b = floor(t), f = t - b;
-            vec3 wx = vec3(1.0 - f.x, 1.0, f.x), wy = vec3(1.0 - f.y, 1.0, f.y);
-            float sum = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    sum += wx[x + 1] * wy[y + 1] * step(z, texture(shadowMap, (b + vec2(x, y) + 0.5) * shadowTexel).r);
-            return sum / 4.0;
+            return texture(shadowMap, c);
         }
         #endif
 

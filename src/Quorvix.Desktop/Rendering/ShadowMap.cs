@@ -11,7 +11,13 @@ namespace Quorvix.Desktop.Rendering;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
+    /// <summary>
+    /// Texels a side. The lit shader reads the map through the GPU's filtered depth compare: one lookup
+    /// gives a shadow edge a texel wide, 4 cm at the default 40-unit reach.
+    /// </summary>
+    public const int Size = 1024;
+
+    private const uint CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203; // GL_TEXTURE_COMPARE_*
 
     private readonly uint _framebuffer;
     private readonly uint _colour;
@@ -21,6 +27,10 @@ internal sealed class ShadowMap : IDisposable
         _framebuffer = Rlgl.LoadFramebuffer();
         unsafe { _colour = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1); }
         DepthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
+        Rlgl.TextureParameters(DepthTexture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(DepthTexture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        GlRenderer.TextureParameter(DepthTexture, CompareMode, (int)CompareRefToTexture);
+        GlRenderer.TextureParameter(DepthTexture, CompareFunc, (int)LessOrEqual);
         Rlgl.FramebufferAttach(_framebuffer, _colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferAttach(_framebuffer, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(_framebuffer)) throw new InvalidOperationException("The shadow framebuffer is incomplete.");

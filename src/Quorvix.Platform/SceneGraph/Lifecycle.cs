@@ -130,5 +130,6 @@ internal sealed class Lifecycle(Scene scene)
         scene.Routines.StopAll(c);
         if (c.IsAwake) scene.Invoke(c, static x => x.RunOnDestroy());
         c.IsDestroyed = true;
+        scene.StructureChanged();
     }
 }

@@ -44,12 +44,23 @@ public sealed partial class Scene
     /// Every live component on an active object, in the order <see cref="FindObjectsOfType{T}"/> gives
     /// them, added to <paramref name="into"/>: one walk for a caller that wants several kinds each frame
     /// (a walk over a big creation costs about a millisecond, and a type test per component in it).
+    /// While <see cref="TreeVersion"/> stays the same, so does what it gives.
     /// </summary>
     public void CollectActiveComponents(List<Component> into)
     {
         foreach (SceneObject root in RootList)
             if (root.ActiveInHierarchy) root.CollectActiveComponents(into);
     }
+
+    /// <summary>
+    /// Changes whenever a walk from the roots would see something else: an object or component added,
+    /// removed or destroyed, an object re-parented, reordered or switched on or off. A caller that
+    /// gathers from the whole scene every frame keeps what it gathered while this stays the same: in
+    /// play most frames change none of it.
+    /// </summary>
+    public int TreeVersion { get; private set; }
+
+    internal void StructureChanged() => TreeVersion++;
 
     /// <summary>
     /// The enabled components of the sealed type <typeparamref name="T"/> on active objects, in the

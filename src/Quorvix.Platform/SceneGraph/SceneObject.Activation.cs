@@ -14,6 +14,7 @@ public sealed partial class SceneObject
         if (_activeSelf == active) return;
         bool was = ActiveInHierarchy;
         _activeSelf = active;
+        Scene?.StructureChanged();
         RefreshActivation(was);
     }
 

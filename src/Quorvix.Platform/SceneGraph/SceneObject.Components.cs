@@ -25,10 +25,15 @@ public sealed partial class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.Owner = this;
         _components.Add(c);
+        Scene?.StructureChanged();
         if (ActiveInHierarchy) Scene!.Lifecycle.ComponentAdded(c);
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        Scene?.StructureChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -54,6 +54,7 @@ public sealed partial class SceneObject
         if (list is null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Scene?.StructureChanged();
     }
 
     /// <summary>
@@ -79,6 +80,7 @@ public sealed partial class SceneObject
         Scene? newScene = parent is null ? Scene : parent.Scene;
         if (parent is not null) parent._children.Add(this);
         else newScene?.RootList.Add(this);
+        newScene?.StructureChanged();
 
         if (keepWorldPose)
         {
@@ -114,6 +116,7 @@ public sealed partial class SceneObject
         if (Scene == scene) return;
         EnterScene(scene);
         scene.RootList.Add(this);
+        scene.StructureChanged();
         RefreshActivation(wasActive);
     }
 
@@ -184,6 +187,7 @@ public sealed partial class SceneObject
             if (ReferenceEquals(siblings[i], this))
             {
                 siblings.RemoveAt(i);
+                Scene?.StructureChanged();
                 return;
             }
     }

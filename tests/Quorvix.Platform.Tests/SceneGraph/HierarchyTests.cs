@@ -115,6 +115,45 @@ public class HierarchyTests
     }
 
     [Fact]
+    public void The_tree_version_changes_with_everything_a_walk_sees()
+    {
+        SceneObject root = _scene.CreateObject("root");
+        Mark(root, "root");
+        SceneObject a = _scene.CreateObject("a", root), b = _scene.CreateObject("b", root);
+        Mark(a, "a");
+        Mark(b, "b");
+        SceneObject template = new SceneObject("template");
+        Mark(template, "template");
+        Marker? doomed = null;
+        (string Change, Action Make)[] changes =
+        [
+            ("component added", () => Mark(a, "a+")),
+            ("child made", () => Mark(_scene.CreateObject("c", b), "c")),
+            ("siblings reordered", () => b.SetSiblingIndex(0)),
+            ("re-parented", () => a.SetParent(b)),
+            ("switched off", () => b.SetActive(false)),
+            ("switched on", () => b.SetActive(true)),
+            ("copied in as a root", () => _scene.Instantiate(template)),
+            ("copied in under an object", () => doomed = _scene.Instantiate(template, a).GetComponent<Marker>()),
+            ("component destroyed", () => { _scene.Destroy(doomed); _scene.Step(0.02f); }),
+            ("object destroyed", () => { _scene.Destroy(a); _scene.Step(0.02f); }),
+            ("root made a child", () => _scene.Roots[^1].SetParent(root)),
+        ];
+        foreach ((string change, Action make) in changes)
+        {
+            int version = _scene.TreeVersion;
+            make();
+            Assert.True(_scene.TreeVersion != version, $"'{change}' left the tree version as it was");
+        }
+        // Moving, renaming and switching a component off leave what a walk sees alone.
+        int still = _scene.TreeVersion;
+        root.Position += Vector3.One;
+        b.Name = "renamed";
+        root.GetComponent<Marker>()!.Enabled = false;
+        Assert.Equal(still, _scene.TreeVersion);
+    }
+
+    [Fact]
     public void SiblingOrderCanBeChanged()
     {
         SceneObject root = _scene.CreateObject("root");
