@@ -37,7 +37,7 @@ internal sealed class MergedBoxShape : RigidBodyShape
         }
         _center = (min + max) * 0.5f;
         _half = (max - min) * 0.5f;
-        Build(0, _members.Length);
+        Build(0, _members.Length, new float[_members.Length]);
         for (int i = 0; i < _members.Length; i++)
         {
             _members[i].Collider.MergedIn = this;
@@ -194,7 +194,8 @@ internal sealed class MergedBoxShape : RigidBodyShape
 
     // ---- the members' tree ----------------------------------------------------------------
 
-    private int Build(int first, int count)
+    /// <param name="keys">Room for each member's sort key: sorting by plain keys is several times faster than by a comparer that reads the boxes.</param>
+    private int Build(int first, int count, float[] keys)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = first; i < first + count; i++)
@@ -211,10 +212,11 @@ internal sealed class MergedBoxShape : RigidBodyShape
         }
         Vector3 size = max - min;
         int axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
-        Array.Sort(_members, first, count, Comparer<Member>.Create((a, b) => (a.Min[axis] + a.Max[axis]).CompareTo(b.Min[axis] + b.Max[axis])));
+        for (int i = first; i < first + count; i++) keys[i] = _members[i].Min[axis] + _members[i].Max[axis];
+        Array.Sort(keys, _members, first, count);
         int half = count / 2;
-        int left = Build(first, half);
-        int right = Build(first + half, count - half);
+        int left = Build(first, half, keys);
+        int right = Build(first + half, count - half, keys);
         _nodes[index] = new Node(min, max, first, 0, left, right);
         return index;
     }
