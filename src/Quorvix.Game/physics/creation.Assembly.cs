@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quorvix.Game.Records;
 using Quorvix.Platform.Physics;
 using Quorvix.Platform.SceneGraph;
@@ -27,7 +28,7 @@ public sealed partial class creation
         physics.SyncTransforms();
         using (physics.DeferShapes())
         {
-            List<anhor> anchors = Owner.GetComponentsInChildren<anhor>(includeInactive: true);
+            List<anhor> anchors = AnchorsRetiredAhead() ?? Owner.GetComponentsInChildren<anhor>(includeInactive: true);
             RetireAnchors(anchors);
             // Only this creation's parts can be gathered: they are searched apart from the rest of the world.
             Gathering = physics.GridOf(Owner.GetComponentsInChildren<Collider>());
@@ -93,13 +94,27 @@ public sealed partial class creation
     /// </summary>
     public void RetireAnchorsAhead()
     {
-        using (PhysicsSystem.Of(Scene).DeferShapes()) RetireAnchors(Owner.GetComponentsInChildren<anhor>(includeInactive: true));
+        List<anhor> anchors = Owner.GetComponentsInChildren<anhor>(includeInactive: true);
+        using (PhysicsSystem.Of(Scene).DeferShapes()) RetireAnchors(anchors);
+        _retiredAhead = (anchors, [.. creation_objects]);
+    }
+
+    // The anchors switched off ahead, with the parts as they stood then: the assembly takes this list
+    // rather than walk the creation's eight objects a part again, unless a part came or went since.
+    private (List<anhor> Anchors, SceneObject[] Parts)? _retiredAhead;
+
+    private List<anhor>? AnchorsRetiredAhead()
+    {
+        if (_retiredAhead is not { } ahead) return null;
+        _retiredAhead = null;
+        return ahead.Parts.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(creation_objects)) ? ahead.Anchors : null;
     }
 
     /// <summary>Switches the anchors retired ahead of an assembly that did not come back on.</summary>
     public void RestoreAnchors()
     {
         if (inited) return;
+        _retiredAhead = null;
         foreach (anhor a in Owner.GetComponentsInChildren<anhor>(includeInactive: true))
         {
             if (!a.retired || a.IsDestroyed) continue;

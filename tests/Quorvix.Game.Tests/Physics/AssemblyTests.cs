@@ -172,6 +172,22 @@ public class AssemblyTests
     }
 
     [Fact]
+    public void A_part_added_after_the_anchors_went_off_ahead_is_gathered_and_its_anchors_go_too()
+    {
+        var kit = new PartKit();
+        kit.Cube(new Vector3(0, 1, 0));
+        RetireAnchorsAhead(kit);
+        SceneObject late = kit.Cube(new Vector3(0, 2, 0));
+
+        kit.Creation.InitCreation();
+
+        Assert.Same(kit.Root.GetComponent<RigidBody>(), PartKit.BodyOf(late));
+        Assert.All(late.GetComponentsInChildren<anhor>(includeInactive: true), a => Assert.False(a.Owner.ActiveSelf));
+        kit.Scene.Step(0.02f);
+        Assert.Empty(kit.Creation.Owner.GetComponentsInChildren<anhor>(includeInactive: true));
+    }
+
+    [Fact]
     public void Spring_records_reach_the_joint_with_their_id_in_their_own_creation_alone()
     {
         var a = new PartKit(idPrefix: "A");
