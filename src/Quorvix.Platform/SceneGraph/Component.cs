@@ -44,6 +44,8 @@ public abstract class Component
     internal bool IsEnabledCalled { get; set; }
     internal bool IsDestroyRequested { get; set; }
     internal readonly int[] Slots = [-1, -1, -1];
+    /// <summary>The scene's set of enabled components of this type that holds this one, while it does.</summary>
+    internal EnabledComponents? EnabledSet;
 
     public static bool IsAlive(Component? c) => c is { IsDestroyed: false };
 

@@ -60,10 +60,19 @@ internal sealed class ComponentList(int slot)
 internal static class PhaseOverrides
 {
     public const int FixedUpdate = 0, Update = 1, LateUpdate = 2;
-    private static readonly ConcurrentDictionary<Type, bool[]> Cache = new();
+    private static readonly ConcurrentDictionary<Type, Kind> Cache = new();
     private static readonly string[] Names = ["FixedUpdate", "Update", "LateUpdate"];
 
-    public static bool[] Of(Type type) => Cache.GetOrAdd(type, static t =>
+    /// <summary>What the lifecycle looks up once per component type.</summary>
+    public sealed class Kind(bool[] phases)
+    {
+        public bool[] Phases { get; } = phases;
+
+        /// <summary>Some scene keeps a set of this type's enabled components: only then does enabling one look for it.</summary>
+        public bool Tracked { get; set; }
+    }
+
+    public static Kind Of(Type type) => Cache.GetOrAdd(type, static t =>
     {
         var flags = new bool[Names.Length];
         for (int i = 0; i < Names.Length; i++)
@@ -71,6 +80,6 @@ internal static class PhaseOverrides
             MethodInfo? m = t.GetMethod(Names[i], BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
             flags[i] = m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
         }
-        return flags;
+        return new Kind(flags);
     });
 }

@@ -75,8 +75,13 @@ internal sealed class Lifecycle(Scene scene)
     {
         if (c.IsEnabledCalled || c.IsDestroyed) return;
         c.IsEnabledCalled = true;
-        if (_enabledSets.Count > 0 && _enabledSets.TryGetValue(c.GetType(), out EnabledComponents? set)) set.Add(c);
-        bool[] phases = PhaseOverrides.Of(c.GetType());
+        PhaseOverrides.Kind kind = PhaseOverrides.Of(c.GetType());
+        if (kind.Tracked && _enabledSets.TryGetValue(c.GetType(), out EnabledComponents? set))
+        {
+            set.Add(c);
+            c.EnabledSet = set;
+        }
+        bool[] phases = kind.Phases;
         for (int i = 0; i < phases.Length; i++)
             if (phases[i]) _phases[i].Add(c);
         if (!c.IsStarted) _pendingStart.Add(c);
@@ -89,11 +94,16 @@ internal sealed class Lifecycle(Scene scene)
         if (_enabledSets.TryGetValue(typeof(T), out EnabledComponents? known)) return ((EnabledComponents<T>)known).Items;
         // Members are found by their exact type, so a subclass would be missed.
         if (!typeof(T).IsSealed) throw new ArgumentException($"{typeof(T).Name} is not sealed.", nameof(T));
+        PhaseOverrides.Of(typeof(T)).Tracked = true;
         var set = new EnabledComponents<T>();
         foreach (SceneObject root in scene.RootList)
             foreach (SceneObject o in root.SelfAndDescendants(includeInactive: false))
                 foreach (Component c in o.Components)
-                    if (c.IsEnabledCalled && c is T t) set.Items.Add(t);
+                    if (c.IsEnabledCalled && c is T t)
+                    {
+                        set.Items.Add(t);
+                        c.EnabledSet = set;
+                    }
         _enabledSets.Add(typeof(T), set);
         return set.Items;
     }
@@ -102,7 +112,11 @@ internal sealed class Lifecycle(Scene scene)
     {
         if (!c.IsEnabledCalled) return;
         c.IsEnabledCalled = false;
-        if (_enabledSets.Count > 0 && _enabledSets.TryGetValue(c.GetType(), out EnabledComponents? set)) set.Remove(c);
+        if (c.EnabledSet is { } set)
+        {
+            set.Remove(c);
+            c.EnabledSet = null;
+        }
         foreach (ComponentList list in _phases) list.Remove(c);
         scene.Invoke(c, static x => x.RunOnDisable());
     }
