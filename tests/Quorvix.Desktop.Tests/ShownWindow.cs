@@ -8,7 +8,7 @@ namespace Quorvix.Desktop.Tests;
 /// What the X server shows of a window, read back from the server: the host's own screenshots read
 /// the frame it drew, this reads the frame it put on the screen.
 /// </summary>
-public static partial class ShownWindow
+public static unsafe partial class ShownWindow
 {
     private const string X11 = "libX11.so.6";
     private const int ZPixmap = 2;
@@ -18,9 +18,12 @@ public static partial class ShownWindow
     {
         nint x = XOpenDisplay(display.Name);
         if (x == 0) throw new InvalidOperationException($"Cannot open display {display.Name}.");
+        // Xlib's own handler ends the process on an error (a window gone, or not all on the screen): here the read just fails.
+        nint previous = XSetErrorHandler((nint)(delegate* unmanaged<nint, nint, int>)&IgnoreError);
         try
         {
             nint image = XGetImage(x, nuint.Parse(window, CultureInfo.InvariantCulture), 0, 0, (uint)width, (uint)height, nuint.MaxValue, ZPixmap);
+            _ = XSync(x, 0);
             if (image == 0) throw new InvalidOperationException($"The server gave no picture of window {window}.");
             try
             {
@@ -36,12 +39,21 @@ public static partial class ShownWindow
             }
             finally { _ = XDestroyImage(image); }
         }
-        finally { _ = XCloseDisplay(x); }
+        finally
+        {
+            _ = XCloseDisplay(x);
+            XSetErrorHandler(previous);
+        }
     }
+
+    [UnmanagedCallersOnly]
+    private static int IgnoreError(nint display, nint error) => 0;
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial nint XOpenDisplay(string name);
     [LibraryImport(X11)] private static partial int XCloseDisplay(nint display);
     [LibraryImport(X11)] private static partial nint XGetImage(nint display, nuint drawable, int x, int y, uint width, uint height, nuint planeMask, int format);
     [LibraryImport(X11)] private static partial nuint XGetPixel(nint image, int x, int y);
     [LibraryImport(X11)] private static partial int XDestroyImage(nint image);
+    [LibraryImport(X11)] private static partial int XSync(nint display, int discard);
+    [LibraryImport(X11)] private static partial nint XSetErrorHandler(nint handler);
 }
