@@ -77,6 +77,7 @@ internal sealed class DesktopHost(HostOptions options)
         }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibFileWrites.Refuse();
         WindowOpening.Open(options.Width, options.Height, WindowTitle, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         if (!IsWindowReady())
         {

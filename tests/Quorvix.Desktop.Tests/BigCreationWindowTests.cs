@@ -87,7 +87,8 @@ public sealed partial class BigCreationWindowTests(XDisplay display, ITestOutput
 
         // Every wheel has its role in the save: play starts at once, without the wheel wizard.
         input.Click(window, Play.X, Play.Y);
-        Screenshots.Poll(() => Shot(input, window, "playing"), _ => PlayStartLine(host) is not null, Wait);
+        // No picture is taken while play start is watched: reading the screen back would add frames the player never has.
+        host.WaitForOutput(o => PlayStartReport().IsMatch(o), Wait);
         Image playing = Screenshots.Settled(() => Shot(input, window, "playing"), Wait);
         string? reported = PlayStartLine(host);
         Assert.NotNull(reported);

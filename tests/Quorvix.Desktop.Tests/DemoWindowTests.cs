@@ -56,6 +56,8 @@ public sealed class DemoWindowTests(XDisplay display) : IDisposable
 
         Assert.Equal(0, host.WaitForExit(ExitTimeout));
         Assert.Equal(2, SpawnedRows(listed));
+        // F12 is the game's own screenshot key, not raylib's too: that one writes beside wherever the game was started.
+        Assert.Empty(Directory.GetFiles(_dataDir, "screenshot*"));
     }
 
     [Fact]

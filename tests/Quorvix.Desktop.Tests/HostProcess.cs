@@ -26,6 +26,8 @@ public sealed class HostProcess : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            // Whatever the host leaves in its working folder shows in the test's own folder, and goes with it.
+            WorkingDirectory = dataDir,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "quorvix2.dll"));
         start.ArgumentList.Add("--data-dir");
@@ -127,9 +129,29 @@ public sealed class HostProcess : IDisposable
         _guard.Dispose();
     }
 
+    /// <summary>Waits until the output so far satisfies <paramref name="seen"/>; false when <paramref name="timeout"/> ran out first.</summary>
+    public bool WaitForOutput(Func<string, bool> seen, TimeSpan timeout)
+    {
+        var waited = Stopwatch.StartNew();
+        lock (_output)
+        {
+            while (!seen(_output.ToString()))
+            {
+                TimeSpan left = timeout - waited.Elapsed;
+                if (left <= TimeSpan.Zero || _process.HasExited) return seen(_output.ToString());
+                Monitor.Wait(_output, left);
+            }
+            return true;
+        }
+    }
+
     private void Append(string? line)
     {
         if (line is null) return;
-        lock (_output) _output.AppendLine(line);
+        lock (_output)
+        {
+            _output.AppendLine(line);
+            Monitor.PulseAll(_output);
+        }
     }
 }
